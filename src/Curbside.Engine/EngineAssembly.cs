@@ -1,0 +1,1 @@
+namespace Curbside.Engine; internal static class EngineAssembly { }

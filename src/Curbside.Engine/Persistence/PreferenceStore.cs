@@ -1,0 +1,173 @@
+using Curbside.Engine.Diagnostics;
+
+namespace Curbside.Engine.Persistence;
+
+/// <summary>
+/// The persistent key-value store of ints and strings that holds all progress and settings.
+///
+/// Keys are matched exactly (ordinal, case-sensitive) and each key holds one value of one type: writing an
+/// int replaces a string under the same key and the other way round. Reading a key as the type it does
+/// not hold gives the default, as does a missing key. Reads and writes touch memory only; the disk is
+/// reached from <see cref="EndFrame"/>, at most once per <see cref="MinWriteInterval"/> however many values
+/// changed, and from <see cref="Flush"/>. See <see cref="PreferenceFile"/> for the file format.
+///
+/// Nothing here throws on bad storage. A damaged file is moved aside and whatever of it could be trusted
+/// is kept; a folder that cannot be written leaves <see cref="SaveFailing"/> set and the values in memory,
+/// and the write is retried every <see cref="RetryDelay"/>. Main thread only.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    public const double MinWriteInterval = 0.25;
+    public const double RetryDelay = 2.0;
+
+    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    readonly string? _folder;
+    bool _dirty;
+    double _now;
+    double _lastWriteAt = double.NegativeInfinity;
+    double _retryAt;
+
+    static PreferenceStore s_current = InMemory();
+
+    /// <summary>The store the game uses; an in-memory store until start-up installs one on disk.</summary>
+    public static PreferenceStore Current
+    {
+        get => s_current;
+        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Opens the store kept in <c>folder/prefs.json</c>; the folder is created at the first write.</summary>
+    public PreferenceStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        _folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(_folder, PreferenceFile.FileName);
+        Load();
+    }
+
+    PreferenceStore() { }
+
+    /// <summary>A store that never touches the disk.</summary>
+    public static PreferenceStore InMemory() => new();
+
+    public string? FilePath { get; }
+    public int WritesCompleted { get; private set; }
+    public bool SaveFailing { get; private set; }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool hadString = _strings.Remove(key);
+        if (!hadString && _ints.TryGetValue(key, out int old) && old == value) return;
+        _ints[key] = value;
+        _dirty = true;
+    }
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.TryGetValue(key, out string? value) ? value : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        bool hadInt = _ints.Remove(key);
+        if (!hadInt && _strings.TryGetValue(key, out string? old) && old == value) return;
+        _strings[key] = value;
+        _dirty = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (_ints.Count == 0 && _strings.Count == 0) return;
+        _ints.Clear();
+        _strings.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Called by the engine once per frame with a monotonic real-time clock (unscaled, so a paused game
+    /// still saves). Writes when something changed and the last write is at least
+    /// <see cref="MinWriteInterval"/> old, or, while saving fails, once the retry time has come.
+    /// Costs a comparison when nothing changed.
+    /// </summary>
+    public void EndFrame(double realTimeSeconds)
+    {
+        _now = realTimeSeconds;
+        if (!_dirty) return;
+        if (SaveFailing ? realTimeSeconds < _retryAt : realTimeSeconds - _lastWriteAt < MinWriteInterval) return;
+        Save();
+    }
+
+    /// <summary>Writes now if anything changed, ignoring the interval and the retry delay (scene load, exit).</summary>
+    public void Flush()
+    {
+        if (_dirty) Save();
+    }
+
+    public void Dispose() => Flush();
+
+    void Save()
+    {
+        if (_folder == null)
+        {
+            _dirty = false;
+            return;
+        }
+        try
+        {
+            PreferenceFile.Write(_folder, FilePath!, _ints, _strings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _retryAt = _now + RetryDelay;
+            if (!SaveFailing)
+            {
+                SaveFailing = true;
+                Log.Warning($"preferences cannot be saved to {FilePath} ({e.Message}); progress is kept in memory and saving is retried");
+            }
+            return;
+        }
+        _dirty = false;
+        _lastWriteAt = _now;
+        WritesCompleted++;
+        if (SaveFailing)
+        {
+            SaveFailing = false;
+            Log.Info($"preferences are saved to {FilePath} again");
+        }
+    }
+
+    void Load()
+    {
+        string? damage = PreferenceFile.Read(FilePath!, _ints, _strings);
+        if (damage == null) return;
+
+        int kept = _ints.Count + _strings.Count;
+        string? aside = PreferenceFile.MoveAside(FilePath!, out string? moveFailure);
+        Log.Warning(aside != null
+            ? $"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file is kept as {aside}"
+            : $"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file could not be moved aside ({moveFailure})");
+        // The trusted values now live only in memory (and in the moved file): write them out soon.
+        _dirty = true;
+    }
+}

@@ -9,5 +9,3 @@ public interface IRewardedAds
 {
     void Request(RewardedAdRequest request);
 }
-
-public sealed record RewardedAdRequest(object Requester, string OnComplete, string OnFailed);

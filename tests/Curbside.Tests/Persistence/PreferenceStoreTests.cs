@@ -268,7 +268,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_folder_itself_is_synced_after_the_rename()
+    public void Folder_sync_succeeds_on_a_real_folder_and_fails_on_a_missing_one()
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.True(DirectorySync.TrySync(_folder.Path));

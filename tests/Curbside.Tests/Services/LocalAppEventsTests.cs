@@ -79,7 +79,11 @@ public sealed class LocalAppEventsTests : IDisposable
         new LocalAppEvents(_folder.Path).LogAppEvent("second", null, LevelParameters("b"));
 
         var names = File.ReadAllLines(_folder.File("app-events.jsonl"))
-            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+            .Select(l =>
+            {
+                using var doc = JsonDocument.Parse(l);
+                return doc.RootElement.GetProperty("name").GetString();
+            });
         Assert.Equal(new[] { "first", "second" }, names);
     }
 
@@ -99,10 +103,13 @@ public sealed class LocalAppEventsTests : IDisposable
     [Fact]
     public void Memory_only_mode_writes_no_file()
     {
+        string inWorkingFolder = Path.GetFullPath(LocalAppEvents.FileName);
+        bool existedBefore = File.Exists(inWorkingFolder);
         var events = new LocalAppEvents(null);
         events.LogAppEvent("fb_mobile_level_achieved1", null, LevelParameters("Level_End1"));
 
         Assert.Null(events.OutboxPath);
+        Assert.Equal(existedBefore, File.Exists(inWorkingFolder));
         Assert.Single(events.Sent);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_folder.Path));
     }

@@ -1,6 +1,6 @@
 using Curbside.Engine.Services;
 using Curbside.Tests.Persistence;
-using EngineServices = Curbside.Engine.Services.Services;
+using EngineServices = Curbside.Engine.Services.ServiceHub;
 
 namespace Curbside.Tests.Services;
 

@@ -5,7 +5,7 @@ namespace Curbside.Engine.Services;
 /// installs fresh ones at start-up and in tests. (Inside the <c>Curbside.Engine</c> namespaces the name
 /// <c>Services</c> means this namespace, so engine code names the class in full.)
 /// </summary>
-public static class Services
+public static class ServiceHub
 {
     public static IAppEvents AppEvents { get; set; } = new LocalAppEvents(null);
     public static IVibration Vibration { get; set; } = new RecordingVibration();

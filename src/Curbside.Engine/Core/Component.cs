@@ -1,0 +1,110 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Timing;
+
+namespace Curbside.Engine.Core;
+
+/// <summary>
+/// Base of everything attached to a scene object. The engine calls the moments in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, when the object is first active (for objects of a scene,
+/// after the whole scene has been built; for copies and added components, at once).</item>
+/// <item><see cref="OnEnabled"/> each time the component becomes enabled on an active object,
+/// straight after <see cref="OnCreated"/> the first time.</item>
+/// <item><see cref="OnStart"/> once, before the component's first physics step or frame. A
+/// component created during a step starts at the next start point, never in the middle of a step.</item>
+/// <item>Per physics step: <see cref="OnPhysicsStep"/>, then the physics simulation, then
+/// <see cref="OnTriggerBegin"/>, <see cref="OnTriggerEnd"/>, <see cref="OnCollisionBegin"/>.</item>
+/// <item>Per frame: <see cref="OnFrame"/>, then due timed calls and sequences, then
+/// <see cref="OnAfterFrame"/>.</item>
+/// <item><see cref="OnDisabled"/> when disabled or the object is deactivated, and
+/// <see cref="OnDestroyed"/> when destroyed.</item>
+/// </list>
+/// An exception thrown by any moment is logged with the object, type and moment and abandons only
+/// that call. Moments that a type does not override cost nothing.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+
+    public SceneObject Owner { get; private set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public World World => Owner.World;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; set; }
+    internal long Serial { get; set; }
+    internal List<Sequence>? Sequences { get; set; }
+
+    /// <summary>Whether the component runs; disabling calls <see cref="OnDisabled"/>.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Owner != null && !IsDestroyed) World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled on an object that is active in the hierarchy and not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner) => Owner = owner;
+
+    /// <summary>Once, when the object is first active.</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Each time the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Each time the component stops running (disabled, deactivated, destroyed).</summary>
+    protected internal virtual void OnDisabled() { }
+    /// <summary>Once, before the first physics step or frame.</summary>
+    protected internal virtual void OnStart() { }
+    /// <summary>Every fixed physics step, before the simulation.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+    /// <summary>Every frame.</summary>
+    protected internal virtual void OnFrame() { }
+    /// <summary>Every frame, after every frame update, timed call and sequence.</summary>
+    protected internal virtual void OnAfterFrame() { }
+    /// <summary>A trigger contact began; <paramref name="other"/> is the other collider.</summary>
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+    /// <summary>A trigger contact ended.</summary>
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+    /// <summary>A solid contact began.</summary>
+    protected internal virtual void OnCollisionBegin(Collider other) { }
+    /// <summary>When the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    // ---- helpers for components ----
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Calls the named parameterless method of this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World.Timers.Schedule(this, methodName, delay);
+
+    public bool IsInvoking(string methodName) => World.Timers.IsScheduled(this, methodName);
+
+    /// <summary>Runs a sequence: each yielded number is a wait in seconds of game time (0 waits one frame).</summary>
+    public Sequence StartSequence(IEnumerator<float> routine) => World.SequenceRunner.Start(this, routine);
+
+    public void StopAllSequences() => World.SequenceRunner.StopAll(this);
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.World.Destroy(component);
+    }
+
+    public static void Destroy(SceneObject? obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        SceneObject.Instantiate(template, position, rotation, parent);
+
+    public override string ToString() => $"{GetType().Name} on {Owner?.Name}";
+}

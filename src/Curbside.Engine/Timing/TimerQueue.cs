@@ -1,0 +1,78 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+
+namespace Curbside.Engine.Timing;
+
+/// <summary>
+/// Timed calls by name and delayed destroys, due in game time. Calls due in the same frame run in
+/// order of due time, then of scheduling. A call is never cancelled by game state and runs even on
+/// an inactive object; it is dropped only when its component has been destroyed.
+/// </summary>
+public sealed class TimerQueue
+{
+    readonly struct Entry
+    {
+        public readonly Component? Component;
+        public readonly SceneObject? DestroyTarget;
+        public readonly Action<Component>? Action;
+        public readonly string? Name;
+
+        public Entry(Component? component, SceneObject? destroyTarget, Action<Component>? action, string? name)
+        {
+            Component = component;
+            DestroyTarget = destroyTarget;
+            Action = action;
+            Name = name;
+        }
+    }
+
+    readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new();
+    readonly World _world;
+    long _seq;
+
+    internal TimerQueue(World world) => _world = world;
+
+    public int Pending => _queue.Count;
+
+    public void Schedule(Component component, string methodName, float delay)
+    {
+        var action = MethodCache.Resolve(component.GetType(), methodName);
+        if (action == null)
+        {
+            Log.Error($"timed call: {component.GetType().Name} on '{component.Owner.Name}' has no parameterless method '{methodName}'");
+            return;
+        }
+        _queue.Enqueue(new Entry(component, null, action, methodName), (_world.Clock.Time + Math.Max(0f, delay), ++_seq));
+    }
+
+    internal void ScheduleDestroy(SceneObject target, float delay) =>
+        _queue.Enqueue(new Entry(null, target, null, null), (_world.Clock.Time + Math.Max(0f, delay), ++_seq));
+
+    public bool IsScheduled(Component component, string methodName)
+    {
+        foreach (var (e, _) in _queue.UnorderedItems)
+            if (e.Component == component && e.Name == methodName) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call due by <paramref name="now"/>; calls scheduled meanwhile wait for the next frame.</summary>
+    internal void RunDue(double now)
+    {
+        long limit = _seq;
+        while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9 && key.Seq <= limit)
+        {
+            _queue.Dequeue();
+            if (e.DestroyTarget != null)
+            {
+                if (!e.DestroyTarget.IsDestroyed) _world.DestroyNow(e.DestroyTarget);
+                continue;
+            }
+            var c = e.Component!;
+            if (c.IsDestroyed) continue;
+            try { e.Action!(c); }
+            catch (Exception ex) { _world.ReportFault(c, Moment.TimedCall, ex, e.Name); }
+        }
+    }
+
+    internal void Clear() => _queue.Clear();
+}

@@ -1,0 +1,44 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+
+namespace Curbside.Engine.UI;
+
+/// <summary>Receives the press and release of the pointer on a button's object.</summary>
+public interface IPointerPressHandler
+{
+    void OnPointerPress();
+    void OnPointerRelease();
+}
+
+/// <summary>
+/// A clickable widget. The topmost active, interactable button under the pointer gets the press;
+/// when the pointer goes up it gets the release and, if the pointer is still over it, the click.
+/// </summary>
+public sealed class Button : Component
+{
+    readonly List<Action> _onClick = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>Set by the UI: the pointer is over the button / holds it down / has the keyboard focus.</summary>
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Actions bound in the scene, run on click in the order added.</summary>
+    public void AddOnClick(Action action) => _onClick.Add(action);
+
+    public IReadOnlyList<Action> OnClick => _onClick;
+
+    /// <summary>Runs the click actions as a click would; a failing action is logged and the rest still run.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        World.Ui.RunClick(this);
+    }
+}

@@ -1,0 +1,13 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Flow;
+
+/// <summary>The scene's choice between manual and automatic stop controls. (Skeleton.)</summary>
+public class GoodToGoControls : Component
+{
+    public static GoodToGoControls? instance;
+
+    public bool IsautoControls;
+    public bool autucontrols;
+    public bool Manualcontrols;
+}

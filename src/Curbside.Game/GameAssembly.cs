@@ -1,1 +1,0 @@
-namespace Curbside.Game; internal static class GameAssembly { }

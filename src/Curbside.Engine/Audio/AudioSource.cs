@@ -31,7 +31,7 @@ public sealed class AudioSource : Component
 
     internal List<OneShot> OneShots => _oneShots;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (PlayOnCreated) Play();
     }

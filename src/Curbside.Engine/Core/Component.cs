@@ -57,27 +57,41 @@ public abstract class Component
     internal void Attach(SceneObject owner) => Owner = owner;
 
     /// <summary>Once, when the object is first active.</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
     /// <summary>Each time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Each time the component stops running (disabled, deactivated, destroyed).</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Once, before the first physics step or frame.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Every fixed physics step, before the simulation.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
     /// <summary>Every frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>Every frame, after every frame update, timed call and sequence.</summary>
-    protected internal virtual void OnAfterFrame() { }
+    protected virtual void OnAfterFrame() { }
     /// <summary>A trigger contact began; <paramref name="other"/> is the other collider.</summary>
-    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void OnTriggerBegin(Collider other) { }
     /// <summary>A trigger contact ended.</summary>
-    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected virtual void OnTriggerEnd(Collider other) { }
     /// <summary>A solid contact began.</summary>
-    protected internal virtual void OnCollisionBegin(Collider other) { }
+    protected virtual void OnCollisionBegin(Collider other) { }
     /// <summary>When the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine raises the moments through these; the moments themselves stay protected so that
+    // components in any assembly override them the same way.
+    internal void RaiseCreated() => OnCreated();
+    internal void RaiseEnabled() => OnEnabled();
+    internal void RaiseDisabled() => OnDisabled();
+    internal void RaiseStart() => OnStart();
+    internal void RaisePhysicsStep() => OnPhysicsStep();
+    internal void RaiseFrame() => OnFrame();
+    internal void RaiseAfterFrame() => OnAfterFrame();
+    internal void RaiseTriggerBegin(Collider other) => OnTriggerBegin(other);
+    internal void RaiseTriggerEnd(Collider other) => OnTriggerEnd(other);
+    internal void RaiseCollisionBegin(Collider other) => OnCollisionBegin(other);
+    internal void RaiseDestroyed() => OnDestroyed();
 
     // ---- helpers for components ----
 

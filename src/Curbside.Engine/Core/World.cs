@@ -200,14 +200,14 @@ public sealed partial class World : IDisposable
         {
             switch (moment)
             {
-                case Moment.Created: c.OnCreated(); break;
-                case Moment.Enabled: c.OnEnabled(); break;
-                case Moment.Disabled: c.OnDisabled(); break;
-                case Moment.Start: c.OnStart(); break;
-                case Moment.PhysicsStep: c.OnPhysicsStep(); break;
-                case Moment.Frame: c.OnFrame(); break;
-                case Moment.AfterFrame: c.OnAfterFrame(); break;
-                case Moment.Destroyed: c.OnDestroyed(); break;
+                case Moment.Created: c.RaiseCreated(); break;
+                case Moment.Enabled: c.RaiseEnabled(); break;
+                case Moment.Disabled: c.RaiseDisabled(); break;
+                case Moment.Start: c.RaiseStart(); break;
+                case Moment.PhysicsStep: c.RaisePhysicsStep(); break;
+                case Moment.Frame: c.RaiseFrame(); break;
+                case Moment.AfterFrame: c.RaiseAfterFrame(); break;
+                case Moment.Destroyed: c.RaiseDestroyed(); break;
             }
         }
         catch (Exception ex)
@@ -238,9 +238,9 @@ public sealed partial class World : IDisposable
     {
         c.Serial = ++_serial;
         var t = c.GetType();
-        if (MethodCache.Overrides(t, nameof(Component.OnPhysicsStep))) _physicsStep.Add(c);
-        if (MethodCache.Overrides(t, nameof(Component.OnFrame))) _frame.Add(c);
-        if (MethodCache.Overrides(t, nameof(Component.OnAfterFrame))) _afterFrame.Add(c);
+        if (MethodCache.Overrides(t, "OnPhysicsStep")) _physicsStep.Add(c);
+        if (MethodCache.Overrides(t, "OnFrame")) _frame.Add(c);
+        if (MethodCache.Overrides(t, "OnAfterFrame")) _afterFrame.Add(c);
         OnComponentRegistered(c);
     }
 

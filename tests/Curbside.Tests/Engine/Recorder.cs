@@ -15,17 +15,17 @@ public sealed class Recorder : Component
 
     void Note(string what) => Journal.Add($"{Label}:{what}");
 
-    protected internal override void OnCreated() => Note("created");
-    protected internal override void OnEnabled() => Note("enabled");
-    protected internal override void OnDisabled() => Note("disabled");
-    protected internal override void OnStart() => Note("start");
-    protected internal override void OnPhysicsStep() { if (RecordPerFrame) Note("physics"); }
-    protected internal override void OnFrame() { if (RecordPerFrame) Note("frame"); }
-    protected internal override void OnAfterFrame() { if (RecordPerFrame) Note("after"); }
-    protected internal override void OnTriggerBegin(Collider other) => Note($"trigger+{other.Owner.Name}");
-    protected internal override void OnTriggerEnd(Collider other) => Note($"trigger-{other.Owner.Name}");
-    protected internal override void OnCollisionBegin(Collider other) => Note($"collision+{other.Owner.Name}");
-    protected internal override void OnDestroyed() => Note("destroyed");
+    protected override void OnCreated() => Note("created");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnStart() => Note("start");
+    protected override void OnPhysicsStep() { if (RecordPerFrame) Note("physics"); }
+    protected override void OnFrame() { if (RecordPerFrame) Note("frame"); }
+    protected override void OnAfterFrame() { if (RecordPerFrame) Note("after"); }
+    protected override void OnTriggerBegin(Collider other) => Note($"trigger+{other.Owner.Name}");
+    protected override void OnTriggerEnd(Collider other) => Note($"trigger-{other.Owner.Name}");
+    protected override void OnCollisionBegin(Collider other) => Note($"collision+{other.Owner.Name}");
+    protected override void OnDestroyed() => Note("destroyed");
 
     public void Ping() => Note("ping");
     void Hidden() => Note("hidden");

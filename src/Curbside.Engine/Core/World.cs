@@ -69,6 +69,9 @@ public sealed partial class World : IDisposable
     public string SceneName { get; private set; } = "";
     public int SceneIndex { get; private set; } = -1;
 
+    /// <summary>Counts scene loads, so per-scene state can tell one visit of a scene from the next.</summary>
+    public long SceneLoadCount { get; private set; }
+
     /// <summary>Raised when a scene has been built and woken.</summary>
     public event Action<World>? SceneLoaded;
 
@@ -442,6 +445,7 @@ public sealed partial class World : IDisposable
 
         SceneName = def.Name;
         SceneIndex = def.BuildIndex;
+        SceneLoadCount++;
         Build(() => def.Build(this));
         SceneLoaded?.Invoke(this);
     }

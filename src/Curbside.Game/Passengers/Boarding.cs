@@ -1,0 +1,60 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Services;
+
+namespace Curbside.Game.Passengers;
+
+public enum BoardingKind { Yellow, PerPal, Dummy, Green, Blue, Roll, Climb }
+
+public readonly record struct BoardingRow(string Tag, BoardingKind Kind, float Height, bool Counted);
+
+/// <summary>The boarding table and the steps both boarding triggers share.</summary>
+public static class Boarding
+{
+    public const string CountKey = "addsPassengers";
+
+    /// <summary>Rows in the order they are tested.</summary>
+    public static readonly BoardingRow[] Table =
+    {
+        new("Yellow", BoardingKind.Yellow, 5f, true),
+        new("PerPal", BoardingKind.PerPal, 5f, true),
+        new("Dummy", BoardingKind.Dummy, 5f, false),
+        new("Green", BoardingKind.Green, 5f, true),
+        new("Blue", BoardingKind.Blue, 5f, true),
+        new("CharacterRoll", BoardingKind.Roll, 5f, true),
+        new("CharacterClimb1", BoardingKind.Climb, 2f, false),
+    };
+
+    static readonly Quaternion s_facing = Rotation.FromEuler(0f, 270f, 0f);
+
+    public static BoardingRow? Find(string tag, bool includeDummy)
+    {
+        foreach (var row in Table)
+        {
+            if (row.Kind == BoardingKind.Dummy && !includeDummy) continue;
+            if (row.Tag == tag) return row;
+        }
+        return null;
+    }
+
+    /// <summary>Opens the seat groups for the count as it stood before this contact.</summary>
+    public static void OpenSeatGroups(SceneObject? second, SceneObject? third, SceneObject? fourth)
+    {
+        if (Prefs.GetInt(CountKey) > 7) second!.SetActive(true);
+        if (Prefs.GetInt(CountKey) > 15) third!.SetActive(true);
+        if (Prefs.GetInt(CountKey) > 23) fourth!.SetActive(true);
+    }
+
+    public static void Board(SceneObject entering, BoardingRow row, SceneObject? template, bool vibrate)
+    {
+        if (row.Kind == BoardingKind.Climb) Log.Info("d");
+        if (vibrate) ServiceHub.Vibration.Vibrate(50);
+        if (row.Counted) Prefs.SetInt(CountKey, Prefs.GetInt(CountKey) + 1);
+        var p = entering.Transform.Position;
+        SceneObject.Instantiate(template!, new Vector3(p.X, p.Y + row.Height, p.Z), s_facing);
+        entering.SetActive(false);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.Flow;
+using Curbside.Game.Road;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Tests.Game.Road;
+
+public class RoadMotionTests : EngineTestBase
+{
+    GameManager _manager = null!;
+    CarController _car = null!;
+
+    SceneObject MakeFlowAndCar(bool gameStarted, float speed)
+    {
+        var flow = new SceneObject("GameManager");
+        _manager = flow.AddComponent<GameManager>();
+        _manager.gameStarted = gameStarted;
+        GameManager.instance = _manager;
+        var car = new SceneObject("Player");
+        _car = car.AddComponent<CarController>();
+        _car.speed = speed;
+        CarController.instance = _car;
+        return car;
+    }
+
+    public static TheoryData<string, bool, float, float> Cases => new()
+    {
+        // component, level running, vehicle speed, metres moved back per 0.02 s step
+        { nameof(Runner_Chunk1), false, 0f, 0f },
+        { nameof(Runner_Chunk1), false, 10f, 0.2f },
+        { nameof(Runner_Chunk1), true, 0f, 0f },
+        { nameof(Runner_Chunk1), true, 50f, 1f },
+        { nameof(Runner_Chunk2), false, 50f, 0f },
+        { nameof(Runner_Chunk2), true, 0f, 1f },
+        { nameof(Runner_Chunk3), false, 0f, 0.6f },
+        { nameof(Runner_Chunk3), true, 50f, 0.6f },
+        { nameof(TraficSpeed), false, 50f, 0f },
+        { nameof(TraficSpeed), true, 0f, 0.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Sections_move_back_along_their_own_axis_by_state_and_speed(string component, bool started, float speed, float perStep)
+    {
+        SceneObject section = null!;
+        World.Build(() =>
+        {
+            MakeFlowAndCar(started, speed);
+            section = new SceneObject("section");
+            // Turned to face +x: "back" along its own axis is world -x.
+            section.Transform.Rotation = Curbside.Engine.Mathematics.Rotation.Yaw(90f);
+            switch (component)
+            {
+                case nameof(Runner_Chunk1): section.AddComponent<Runner_Chunk1>().txtlog = new SceneObject("t").AddComponent<Text>(); break;
+                case nameof(Runner_Chunk2): section.AddComponent<Runner_Chunk2>(); break;
+                case nameof(Runner_Chunk3): section.AddComponent<Runner_Chunk3>(); break;
+                case nameof(TraficSpeed): section.AddComponent<TraficSpeed>(t => { t.SpeedCarsChunk = 20f; t.reversevalue = -1f; }); break;
+            }
+        });
+        Seconds(1f); // 50 physics steps
+        Assert.Equal(-perStep * 50f, section.Transform.Position.X, 2);
+        Assert.Equal(0f, section.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(2f, 30f)]
+    [InlineData(-1f, -15f)]
+    [InlineData(0f, 0f)]
+    public void Traffic_direction_follows_the_sign_of_reversevalue(float reverse, float expectedZ)
+    {
+        SceneObject group = null!;
+        World.Build(() =>
+        {
+            MakeFlowAndCar(true, 0f);
+            group = new SceneObject("traffic");
+            group.AddComponent<TraficSpeed>(t => { t.SpeedCarsChunk = 15f; t.reversevalue = reverse; });
+        });
+        Seconds(1f);
+        Assert.Equal(expectedZ, group.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Driving_time_freezes_while_the_level_is_stopped_and_resumes_from_the_same_value()
+    {
+        Runner_Chunk1 runner = null!;
+        Text label = null!;
+        World.Build(() =>
+        {
+            MakeFlowAndCar(true, 50f);
+            label = new SceneObject("time").AddComponent<Text>();
+            runner = new SceneObject("road").AddComponent<Runner_Chunk1>(r => r.txtlog = label);
+        });
+        Seconds(1f);
+        float atPause = runner.time;
+        Assert.Equal(1f, atPause, 2);
+        string shown = label.Value;
+        _manager.gameStarted = false;
+        Seconds(2f);
+        Assert.Equal(atPause, runner.time);
+        Assert.Equal(shown, label.Value);
+        _manager.gameStarted = true;
+        Seconds(0.5f);
+        Assert.Equal(1.5f, runner.time, 2);
+    }
+
+    [Theory]
+    [InlineData(1.5f, "en-US", "1.5")]
+    [InlineData(2f, "en-US", "2")]
+    [InlineData(0.125f, "en-US", "0.12")] // exact midpoint goes to the even neighbour
+    [InlineData(0.375f, "en-US", "0.38")]
+    [InlineData(12.3456f, "de-DE", "12,35")]
+    public void Driving_time_is_two_decimals_without_trailing_zeros_in_the_players_format(float seconds, string culture, string expected)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            Assert.Equal(expected, Runner_Chunk1.FormatDrivingTime(seconds));
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+}

@@ -1,33 +1,534 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input;
+using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Timing;
+using Curbside.Engine.UI;
+using Curbside.Game.Analytics;
+using Curbside.Game.Flow;
 
 namespace Curbside.Game.Vehicle;
 
-/// <summary>The player's vehicle. (Skeleton: public surface others call.)</summary>
+/// <summary>
+/// The player's vehicle: turns the road's trigger objects into stops, bonuses and the finish,
+/// rates the level, and loses it on a crash or a stop held too long.
+/// </summary>
 public class CarController : Component
 {
-    public static CarController? instance;
-
     public bool isActiveMagnit;
     public bool isParkPoint2;
-    public float maxSpeed = 10f;
+    public Animator? camera1;
+    public SceneObject? trafficcars1;
+    public SceneObject? trafficcars2;
+    public SceneObject? trafficcars3;
+    public LegacyAnimation? CharceterBusanim;
+    public SceneObject? onestar;
+    public SceneObject? twostar;
+    public SceneObject? threestar;
+    public SceneObject? character2;
+    public SceneObject? uiTotalPassenger;
+    public SceneObject? stazrs;
+    public SceneObject? Gems;
+    public SceneObject? picklast;
+    public SceneObject? parkpoint;
+    public SceneObject? droppoint;
+    public SceneObject? hidech;
+    public SceneObject? ShowhidecarCol;
+    public SceneObject? ShowHideCarLefts;
+    public static CarController? instance;
+    public Collider? col;
+    public SceneObject? bestcross;
+    public Transform? Player;
+    public Transform? Left;
+    public Transform? right;
+    public int count1;
+    public Text? counttext1;
+    public Text? Counttext22;
+    public float maxSpeed;
     public float speed;
-    public float turnSpeed = 10f;
+    public float turnSpeed;
+    public SceneObject? CharcterInCar;
+    public SceneObject? CahracterIncarClimb;
+    public bool fakeMovement;
+    public bool IsRight;
+    public bool IsLeft;
     public bool ISdroppointt;
-    public bool isautopicjanddrop;
-    public bool finished;
-    public bool IsDes;
+    public Animator? anim;
+    public ParticleSystem? crashSmoke;
+    public ParticleSystem? gasSmoke;
+    public SceneObject? btnPick;
+    public SceneObject? btndrop;
+    public Vector3 rotOffset;
+    public Vector3 move;
     public Rigidbody? rb;
+    public bool IsDes;
+    public bool finished;
+    public bool IsSwapcontrol;
+    public bool isautopicjanddrop;
+    public SceneObject? perfect;
+    public int a;
+    public int LevelsStars;
+    public Text? coinText;
+    public Text? coinText2;
+    public Text? cointxtcom;
+    public Text? PassengerTextPick;
+    public Text? PassengerPickedCom;
+    public Text? dropassengers;
+    public string FinishbyLevels = "";
+    public int av;
 
-    public void StartMoving() { }
-    public void ResetCar() { }
-    public void BtnClose() { }
-    public void BtnCloseopen() { }
-    public void waitTOstart1() { }
-    public void waitTOstart1drop2() { }
-    public void Counter() { }
-    public void CounterDropPass() { }
-    public void isbtnpark2pressed() { }
-    public void Showthis() { }
+    const float DriveSpeed = 50f;
+    const float DriveOnDistance = 24f;
+
+    // Level-end reports by the name of the object passed: each is the music of level n - 1.
+    static readonly Dictionary<string, int> s_levelEndNames = new(StringComparer.Ordinal)
+    {
+        ["Faded"] = 1,
+        ["Iwanttoyouknow"] = 2,
+        ["FasterCar"] = 3,
+        ["SoLong"] = 4,
+        ["CloserRemex"] = 5,
+        ["Arc_Oxbeam"] = 6,
+        ["FarAway"] = 7,
+        ["Fly_Tarvik"] = 8,
+        ["IDontNeedYou"] = 9,
+        ["FlyHigh"] = 10,
+        ["Light_Tarvikii"] = 11,
+        ["MeltingOverYou"] = 12,
+    };
+
+    public CarController()
+    {
+        maxSpeed = 10f;
+        turnSpeed = 10f;
+    }
+
+    // A destroyed component of the last scene may still sit in a static: treat it as missing.
+    static PlayerControls Steering => PlayerControls.instance.Alive() ? PlayerControls.instance! : throw new InvalidOperationException("no steering");
+    static RCC_UIController PickButton => RCC_UIController.insatnce.Alive() ? RCC_UIController.insatnce! : throw new InvalidOperationException("no pick button");
+    static RCC_UIController1 DropButton => RCC_UIController1.insatnce.Alive() ? RCC_UIController1.insatnce! : throw new InvalidOperationException("no drop button");
+    static SmoothFollow FollowCamera => SmoothFollow.instance.Alive() ? SmoothFollow.instance! : throw new InvalidOperationException("no follow camera");
+    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GoodToGoControls Controls => GoodToGoControls.instance.Alive() ? GoodToGoControls.instance! : throw new InvalidOperationException("no controls choice");
+
+    static void ReportLevelEnd(int n)
+    {
+        var reporter = FB_Intergration.instance;
+        if (reporter.Alive()) reporter!.OnLevelClear("Level_End", n);
+    }
+
+    // ------------------------------------------------------------------ moments
+
+    protected override void OnCreated()
+    {
+        count1 = 0;
+        Time.TimeScale = 1f;
+        instance = this;
+        rb = GetComponent<Rigidbody>();
+    }
+
+    protected override void OnStart()
+    {
+        trafficcars1 = SceneObject.Find("trafficPathsright");
+        trafficcars2 = SceneObject.Find("trafficPathsLeft");
+        trafficcars3 = SceneObject.Find("OppsideSpeedCar");
+        anim!.SetTrigger("Start");
+        ISdroppointt = false;
+        IsDes = false;
+    }
+
+    protected override void OnFrame()
+    {
+        dropassengers!.Value = Prefs.GetInt("TotalDrop").ToString(CultureInfo.InvariantCulture);
+        PassengerPickedCom!.Value = Prefs.GetInt("addsPassengers").ToString(CultureInfo.InvariantCulture);
+        PassengerTextPick!.Value = Prefs.GetInt("addsPassengers").ToString(CultureInfo.InvariantCulture);
+        cointxtcom!.Value = Prefs.GetInt("adds").ToString(CultureInfo.InvariantCulture);
+        if (DeveloperKeys.Down(Key.D)) Prefs.DeleteAll();
+        if (IsDes)
+        {
+            speed = 0f;
+            Steering.speed = 0f;
+            perfect!.SetActive(false);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        coinText2!.Value = Prefs.GetInt("adds").ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var touched = other.Owner;
+        string tag = touched.Tag;
+
+        if (tag == "CharacterR")
+        {
+            Instantiate(CharcterInCar!, touched.Transform.Position + new Vector3(0f, 2f, 0f), touched.Transform.Rotation);
+            touched.SetActive(false);
+        }
+        if (tag == "HideLeftCars") ShowHideCarLefts!.SetActive(true);
+        if (tag == "ShowLeftcars") ShowHideCarLefts!.SetActive(false);
+        if (tag == "HideStart") ShowhidecarCol!.SetActive(true);
+        if (tag == "HideEnd") ShowhidecarCol!.SetActive(false);
+        if (tag == "Stars")
+        {
+            Instantiate(stazrs!, Transform.Position + new Vector3(0f, 0f, 2f), Transform.Rotation);
+            Destroy(touched);
+        }
+        if (tag == "CrossIt") Bonus("+5", showMark: false);
+        if (tag == "NarrowMiss") Bonus("NarrowMiss", showMark: true);
+        if (tag == "Gems")
+        {
+            Instantiate(Gems!, touched.Transform.Position + new Vector3(0f, 0.5f, 2f), touched.Transform.Rotation);
+            Destroy(touched);
+        }
+        if (tag == "ParkPoint") PickUpStop(other);
+        if (tag == "ParkPoint2") PickUpStop2(other);
+        if (tag == "DropPoint") DropStop(other);
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        var passed = other.Owner;
+
+        if (s_levelEndNames.TryGetValue(passed.Name, out int n)) ReportLevelEnd(n);
+
+        if (passed.Tag == "Finishfirst")
+        {
+            ReportLevelEnd(13);
+            Log.Info("finish");
+            trafficcars1!.SetActive(false);
+            trafficcars2!.SetActive(false);
+            trafficcars3!.SetActive(false);
+        }
+
+        string level = Prefs.GetInt("LevelsBaseTraffic").ToString(CultureInfo.InvariantCulture);
+        if (passed.Name == level)
+        {
+            finished = true;
+            FinishbyLevels = level;
+            Manager.PlayerWon();
+            try { RateStars(); }
+            catch (Exception ex)
+            {
+                // The rating is best effort: the level's key is written whatever happened.
+                Log.Error($"{ex.GetType().Name} in CarController while rating the level: {ex.Message}");
+            }
+            Prefs.SetInt(FinishbyLevels, LevelsStars);
+        }
+    }
+
+    protected override void OnCollisionBegin(Collider other)
+    {
+        string tag = other.Owner.Tag;
+        if (tag != "carleft" && tag != "Car") return;
+        finished = true;
+        Manager.gameStarted = false;
+        speed = 0f;
+        Steering.speed = 0f;
+        Manager.PlayerLost();
+        crashSmoke?.Play();
+        gasSmoke?.Stop();
+    }
+
+    // ------------------------------------------------------------------ public operations
+
+    public void StartMoving()
+    {
+        finished = false;
+        rb!.IsKinematic = false;
+        speed = maxSpeed;
+    }
+
+    public void ResetCar()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(0f, p.Y, p.Z + 8f);
+        Transform.Rotation = Quaternion.Identity;
+        rotOffset.Y = 0f;
+        crashSmoke?.Stop();
+        gasSmoke?.Play();
+    }
+
+    public void BtnClose() => SetHints(false);
+
+    public void BtnCloseopen() => SetHints(true);
+
+    public void waitTOstart1() => DriveOnAfterRelease();
+
+    public void waitTOstart1drop2() => DriveOnAfterRelease();
+
+    public void Counter()
+    {
+        count1++;
+        counttext1!.Owner.GetComponent<LegacyAnimation>()!.Play();
+    }
+
+    public void CounterDropPass()
+    {
+        count1--;
+        counttext1!.Owner.GetComponent<LegacyAnimation>()!.Play();
+    }
+
+    public void isbtnpark2pressed()
+    {
+        if (isParkPoint2) isActiveMagnit = true;
+    }
+
+    public void Showthis() => uiTotalPassenger!.SetActive(true);
+
     public void waitbestscrore() { }
+
+    // ------------------------------------------------------------------ stops
+
+    void PickUpStop(Collider point)
+    {
+        isautopicjanddrop = true;
+        counttext1!.Owner.SetActive(true);
+        BeginStop(point);
+        Invoke(nameof(animcarspace), 1.3f);
+        Invoke(nameof(autocontrolstart), 2.4f);
+        Invoke(nameof(waitTOstart), 2.5f);
+        btnPick!.SetActive(true);
+        btndrop!.SetActive(false);
+        HoldStill();
+    }
+
+    // Like a pick-up stop, but the hold is never ended for the player: still holding at the decision loses.
+    void PickUpStop2(Collider point)
+    {
+        isParkPoint2 = true;
+        counttext1!.Owner.SetActive(true);
+        BeginStop(point);
+        Invoke(nameof(animcarspace), 1.3f);
+        Invoke(nameof(waitTOstart2334), 0.2f);
+        Invoke(nameof(waitTOstart), 2.5f);
+        Invoke(nameof(waitTOstart23344), 2.9f);
+        btnPick!.SetActive(true);
+        btndrop!.SetActive(false);
+        HoldStill();
+    }
+
+    void DropStop(Collider point)
+    {
+        isautopicjanddrop = true;
+        BeginStop(point);
+        ISdroppointt = true;
+        Invoke(nameof(waitTOstartdrop), 2.3f);
+        btndrop!.SetActive(true);
+        btnPick!.SetActive(false);
+        parkpoint!.SetActive(false);
+        Invoke(nameof(waitTOstart23356), 6f);
+        HoldStill();
+    }
+
+    void BeginStop(Collider point)
+    {
+        rb!.IsKinematic = true;
+        hidech!.SetActive(true);
+        point.Enabled = false; // a stop fires once
+        CharceterBusanim!.Play();
+        isActiveMagnit = true;
+    }
+
+    void HoldStill()
+    {
+        Steering.speed = 0f;
+        speed = 0f;
+    }
+
+    void SetHints(bool show)
+    {
+        btnPick!.GetChild(0).SetActive(show);
+        btnPick.GetChild(1).SetActive(show);
+        btndrop!.GetChild(0).SetActive(show);
+        btndrop.GetChild(1).SetActive(show);
+    }
+
+    // Drive on when the stop is decided and passed.
+    void DriveOn()
+    {
+        rb!.IsKinematic = false;
+        counttext1!.Owner.SetActive(false);
+        Time.TimeScale = 1f;
+        ISdroppointt = false;
+        hidech!.SetActive(false);
+        FollowCamera.distance = DriveOnDistance;
+        Steering.speed = DriveSpeed;
+        speed = DriveSpeed;
+        isActiveMagnit = false;
+        btnPick!.SetActive(false);
+        btndrop!.SetActive(false);
+        Steering.gamestartesurrntPlay();
+    }
+
+    // Drive on when a hold button is let go.
+    void DriveOnAfterRelease()
+    {
+        rb!.IsKinematic = false;
+        counttext1!.Owner.SetActive(false);
+        Time.TimeScale = 1f;
+        FollowCamera.distance = DriveOnDistance;
+        hidech!.SetActive(false);
+        perfect!.SetActive(true);
+        Steering.speed = DriveSpeed;
+        Steering.gamestartesurrntPlay();
+        speed = DriveSpeed;
+        isActiveMagnit = false;
+        btnPick!.SetActive(false);
+        btndrop!.SetActive(false);
+        Invoke(nameof(waitTOstart233), 0.3f);
+    }
+
+    // ------------------------------------------------------------------ timed steps
+
+    void animcarspace()
+    {
+        if (PickButton.Pressed) Steering.carspace();
+    }
+
+    void autocontrolstart()
+    {
+        var pick = PickButton;
+        pick.Pressed = false;
+        pick.pressing = false;
+    }
+
+    // The stop is decided: drive on, or lose when the pick button is still held.
+    void waitTOstart()
+    {
+        isautopicjanddrop = false;
+        if (!PickButton.Pressed)
+        {
+            DriveOn();
+            return;
+        }
+        if (ISdroppointt || Controls.IsautoControls) return;
+
+        bestcross!.SetActive(false);
+        counttext1!.Owner.SetActive(false);
+        Invoke(nameof(LostWait), 0.8f);
+        Owner.GetChild(14).SetActive(true);
+        Owner.GetChild(15).SetActive(false);
+        rb!.IsKinematic = true;
+        CharceterBusanim!.Owner.SetActive(false);
+        character2!.SetActive(true);
+        Steering.speed = 0f;
+        speed = 0f;
+        IsDes = true;
+        count1 = 36;
+        ShowLostStopNumber();
+    }
+
+    void ShowLostStopNumber()
+    {
+        a++;
+        Prefs.SetInt("a", Prefs.GetInt("a") + a);
+        switch (Prefs.GetInt("a"))
+        {
+            case 1:
+                ShowLostNumber("41");
+                break;
+            case 2:
+                ShowLostNumber("43");
+                break;
+            case 3:
+                ShowLostNumber("42");
+                Prefs.SetInt("a", 0);
+                break;
+        }
+    }
+
+    void ShowLostNumber(string number)
+    {
+        Counttext22!.Owner.SetActive(true);
+        Counttext22.Value = number;
+    }
+
+    void waitTOstart2334() => PickButton.Pressed = true;
+
+    void waitTOstart23344() { }
+
+    void waitTOstartdrop()
+    {
+        isautopicjanddrop = false;
+        count1 = 0;
+        rb!.IsKinematic = false;
+        counttext1!.Owner.SetActive(false);
+        Time.TimeScale = 1f;
+        PickButton.Pressed = false;
+        DropButton.Pressed = false;
+        DriveOnAfterRelease();
+        ISdroppointt = false;
+        hidech!.SetActive(false);
+        FollowCamera.distance = DriveOnDistance;
+        Steering.speed = DriveSpeed;
+        speed = DriveSpeed;
+        isActiveMagnit = false;
+        btnPick!.SetActive(false);
+        btndrop!.SetActive(false);
+        Steering.gamestartesurrntPlay();
+    }
+
+    void waitTOstart23356()
+    {
+        Time.TimeScale = 1f;
+        DropButton.Pressed = false;
+        picklast!.SetActive(true);
+        droppoint!.SetActive(false);
+    }
+
+    void waitTOstart233() => PickButton.Pressed = false;
+
+    void LostWait() => Manager.PlayerLost();
+
+    // ------------------------------------------------------------------ rating
+
+    // Counts that cannot be read leave the previous av and LevelsStars in place.
+    void RateStars()
+    {
+        bool pickedRead = TryReadCount(PassengerPickedCom, out int picked);
+        if (pickedRead && TryReadCount(dropassengers, out int dropped)) av = picked - dropped;
+        if (!pickedRead) return;
+
+        if (av == 0 && picked >= 10)
+        {
+            threestar!.SetActive(true);
+            LevelsStars = 3;
+        }
+        else if (av >= 6 && picked >= 10)
+        {
+            onestar!.SetActive(true);
+            LevelsStars = 1;
+        }
+        else if (av <= 5 && picked >= 10)
+        {
+            twostar!.SetActive(true);
+            LevelsStars = 2;
+        }
+        else
+        {
+            onestar!.SetActive(true);
+            LevelsStars = 1;
+        }
+    }
+
+    static bool TryReadCount(Text? text, out int value) =>
+        int.TryParse(text?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    void Bonus(string label, bool showMark)
+    {
+        int total = Prefs.GetInt("adds") + 5;
+        Prefs.SetInt("adds", total);
+        coinText!.Value = total.ToString(CultureInfo.InvariantCulture);
+        bestcross!.SetActive(true);
+        bestcross.GetChild(0).GetComponent<Text>()!.Value = label;
+        bestcross.GetChild(1).SetActive(showMark);
+    }
 }

@@ -1,11 +1,19 @@
 using System.Numerics;
+using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Analytics;
+using Curbside.Game.Audio;
 using Curbside.Game.Vehicle;
 
 namespace Curbside.Game.Flow;
 
-/// <summary>The flow manager of a game scene. (Skeleton: public surface others call.)</summary>
+/// <summary>
+/// The flow manager of a game scene: switches on the chosen level, starts it, records the win or
+/// the loss once, keeps the coins and the running level number, and moves between scenes.
+/// </summary>
 public class GameManager : Component
 {
     public static GameManager? instance;
@@ -24,18 +32,159 @@ public class GameManager : Component
     public bool gameStarted;
     public Vector2 offset = Vector2.Zero;
 
-    public void StartGame() { }
-    public void StartGame1() { }
-    public void StartGameDummy() { }
-    public void StartGameMusic1(int index) { }
-    public void StartGameMusic2() { }
-    public void StartGameMusic3() { }
-    public void StartGameMusic4() { }
-    public void PlayerLost() { }
-    public void PlayerWon() { }
-    public void SecondChance() { }
-    public void AddCoin() { }
+    // Set when this one found another manager already published; it is on its way out.
+    bool _duplicate;
+
+    // A destroyed component of the last scene may still sit in a static: treat it as missing.
+    static UIManager Display => UIManager.instance.Alive() ? UIManager.instance! : throw new InvalidOperationException("no display manager");
+    static AudioManager Sound => AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
+    static PlayerControls Steering => PlayerControls.instance.Alive() ? PlayerControls.instance! : throw new InvalidOperationException("no steering");
+
+    protected override void OnCreated()
+    {
+        if (!instance.Alive()) instance = this;
+        else if (instance != this)
+        {
+            _duplicate = true;
+            Destroy(this);
+        }
+
+        coins = Prefs.GetInt("Coins", 0);
+        currentLevel = Prefs.GetInt("LastLevel", 1);
+        roadMaterial!.MainTextureOffset = Vector2.Zero;
+
+        // A damaged store may hold a negative index: like one past the end, it switches nothing on.
+        int level = Prefs.GetInt("LevelsBaseTraffic");
+        if (level >= 0 && level < LevelsBaseTraffic.Length) LevelsBaseTraffic[level]!.SetActive(true);
+        if (level >= 0 && level < LevelPickDropPoints.Length) LevelPickDropPoints[level]!.SetActive(true);
+    }
+
+    protected override void OnStart()
+    {
+        if (_duplicate) return;
+        Prefs.SetInt("addsPassengers", 0);
+        Prefs.SetInt("TotalDrop", 0);
+        Display.UpdateCoins(coins, false);
+        Display.UpdateLevel(currentLevel);
+        Sound.MenuMusic();
+    }
+
+    // ------------------------------------------------------------------ starts
+
+    public void StartGame() => BeginLevel(resetCounters: true, steer: true, gameMusic: false);
+
+    public void StartGame1() => BeginLevel(resetCounters: true, steer: false, gameMusic: false);
+
+    public void StartGameDummy() => BeginLevel(resetCounters: false, steer: true, gameMusic: false);
+
+    public void StartGameMusic1(int index)
+    {
+        // Reported and stored before anything of this screen is touched: the level-select screen has no vehicle.
+        var reporter = FB_Intergration.instance;
+        if (reporter.Alive()) reporter!.OnLevelClear("Level_Start", index);
+        Prefs.SetInt("LevelsBaseTraffic", index);
+        loading?.SetActive(true);
+        SceneLoader.Load(1);
+        BeginLevel(resetCounters: true, steer: true, gameMusic: true);
+    }
+
+    public void StartGameMusic2() => StartInScene(2);
+
+    public void StartGameMusic3() => StartInScene(3);
+
+    public void StartGameMusic4() => StartInScene(4);
+
+    void StartInScene(int buildIndex)
+    {
+        loading!.SetActive(true);
+        SceneLoader.Load(buildIndex);
+        BeginLevel(resetCounters: true, steer: true, gameMusic: true);
+    }
+
+    // The scene load waits for the end of the frame, so this still acts on the scene being left.
+    void BeginLevel(bool resetCounters, bool steer, bool gameMusic)
+    {
+        if (resetCounters)
+        {
+            Prefs.SetInt("addsPassengers", 0);
+            Prefs.SetInt("TotalDrop", 0);
+        }
+        animtraffic!.GetComponent<LegacyAnimation>()!.Enabled = true;
+        player!.StartMoving();
+        gameStarted = true;
+        if (steer) Steering.gamestartesurrntPlay();
+        HidePanels();
+        if (gameMusic) Sound.GameMusic();
+        else Sound.ResumeMusic();
+    }
+
+    static void HidePanels()
+    {
+        var ui = Display;
+        ui.menuPanel!.SetActive(false);
+        ui.winPanel!.SetActive(false);
+        ui.lostPanel!.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ outcome
+
+    public void PlayerLost()
+    {
+        if (playerLost || playerWon) return;
+        playerLost = true;
+        Invoke("wait", 0.5f);
+        Sound.Lost();
+        Sound.StopMusic();
+    }
+
+    public void PlayerWon()
+    {
+        if (playerWon) return;
+        playerWon = true;
+        Prefs.SetInt("Coins", coins);
+        Prefs.SetInt("LastLevel", currentLevel + 1);
+        Display.winPanel!.SetActive(true);
+        Sound.Win();
+        Sound.StopMusic();
+        Invoke("FakeMovement", 2f);
+    }
+
+    void wait() => Display.lostPanel!.SetActive(true);
+
+    // Keeps the road rolling behind the win panel.
+    void FakeMovement()
+    {
+        player!.StartMoving();
+        Sound.MenuMusic();
+    }
+
+    public void SecondChance()
+    {
+        gameStarted = true;
+        playerLost = false;
+        HidePanels();
+        Sound.GameMusic();
+        player!.ResetCar();
+    }
+
+    public void AddCoin()
+    {
+        coins++;
+        Display.UpdateCoins(coins, true);
+        Sound.CoinPickUp();
+    }
+
     public void WatchVideoAds() { }
-    public void Reload() { }
-    public void home() { }
+
+    public void Reload()
+    {
+        loading!.SetActive(true);
+        SceneLoader.Load(1);
+    }
+
+    public void home()
+    {
+        loading!.SetActive(true);
+        SceneLoader.Load(0);
+    }
 }

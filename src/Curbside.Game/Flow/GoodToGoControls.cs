@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 
 namespace Curbside.Game.Flow;
 
-/// <summary>The scene's choice between manual and automatic stop controls. (Skeleton.)</summary>
+/// <summary>The scene's choice between manual and automatic stop controls.</summary>
 public class GoodToGoControls : Component
 {
     public static GoodToGoControls? instance;
@@ -10,4 +10,6 @@ public class GoodToGoControls : Component
     public bool IsautoControls;
     public bool autucontrols;
     public bool Manualcontrols;
+
+    protected override void OnStart() => instance = this;
 }

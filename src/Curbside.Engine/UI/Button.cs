@@ -13,10 +13,16 @@ public interface IPointerPressHandler
 /// <summary>
 /// A clickable widget. The topmost active, interactable button under the pointer gets the press;
 /// when the pointer goes up it gets the release and, if the pointer is still over it, the click.
+/// The button is hit through the rectangle of its object, or of any descendant whose image blocks
+/// the pointer; an object that carries an image is hit only while that image is enabled and blocks
+/// the pointer, so hiding a button's image also makes it unclickable. A non-interactable button
+/// gives the pointer to nobody: its blocking image still stops it, and without an image the
+/// pointer passes through to what lies below.
 /// </summary>
 public sealed class Button : Component
 {
-    readonly List<Action> _onClick = new();
+    // Not readonly, so a template copy gets its own list holding the same actions.
+    List<Action> _onClick = new();
 
     public bool Interactable { get; set; } = true;
 
@@ -26,9 +32,9 @@ public sealed class Button : Component
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>Set by the UI: the pointer is over the button / holds it down / has the keyboard focus.</summary>
-    public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; internal set; }
-    public bool IsFocused { get; internal set; }
+    [field: DoNotCopy] public bool IsHovered { get; internal set; }
+    [field: DoNotCopy] public bool IsPressed { get; internal set; }
+    [field: DoNotCopy] public bool IsFocused { get; internal set; }
 
     /// <summary>Actions bound in the scene, run on click in the order added.</summary>
     public void AddOnClick(Action action) => _onClick.Add(action);

@@ -6,7 +6,8 @@ namespace Curbside.Engine.UI;
 /// <summary>
 /// Placement of a widget on its canvas, in reference pixels: anchors are fractions of the parent
 /// rectangle (0,0 bottom left, 1,1 top right), the offset moves the pivot away from the anchor
-/// point, and the size adds to the anchored span.
+/// point, and the size adds to the anchored span. The object's transform plays no part in the
+/// layout. On a root canvas's own object the rectangle is ignored: a canvas covers the screen.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -18,6 +19,9 @@ public sealed class UiRect : Component
 
     /// <summary>When set, the widget's pivot sits at this screen point (pixels, origin bottom left) instead of its anchors.</summary>
     public Vector2? ScreenPosition { get; set; }
+
+    /// <summary>Opacity multiplied into this widget and everything below it (fades whole panels).</summary>
+    public float Alpha { get; set; } = 1f;
 
     /// <summary>Depth that a screen-placed marker carries from its projection; the UI draws by hierarchy order regardless.</summary>
     public float Depth { get; set; }

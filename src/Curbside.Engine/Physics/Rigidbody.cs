@@ -22,6 +22,10 @@ public sealed class Rigidbody : Component
 {
     float _mass = 1f;
 
+    // Bookkeeping of the physics world; a template copy gets its own.
+    [DoNotCopy] internal int PhysicsId;
+    [DoNotCopy] internal int RegistryIndex = -1;
+
     public float Mass
     {
         get => _mass;
@@ -36,6 +40,21 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints { get; set; }
 
     public Vector3 Velocity { get; set; }
+
+    /// <summary>Moved and pushed by the step: enabled on an active object and not kinematic. Others count as kinematic.</summary>
+    internal bool Simulated => !IsKinematic && IsActiveAndEnabled;
+
+    internal float InverseMass => 1f / _mass;
+
+    /// <summary>Zeroes the components of <paramref name="v"/> along frozen position axes.</summary>
+    internal Vector3 Unfrozen(Vector3 v)
+    {
+        var c = Constraints;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
 
     /// <summary>An instantaneous momentum change in world axes: the velocity changes by impulse / mass.</summary>
     public void AddImpulse(Vector3 impulse)

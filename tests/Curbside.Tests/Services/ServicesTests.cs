@@ -35,7 +35,7 @@ public sealed class ServicesTests : IDisposable
         Assert.NotSame(oldEvents, events);
         Assert.NotSame(oldVibration, vibration);
         Assert.Empty(vibration.Durations);
-        Assert.Null(EngineServices.Ads);
+        Assert.IsType<LocalRewardedAds>(EngineServices.Ads);
         Assert.Equal(_folder.File("app-events.jsonl"), events.OutboxPath);
     }
 

@@ -1,0 +1,8 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Generated;
+
+/// <summary>The plough trail of the snow mode. (Skeleton.)</summary>
+public class SnowCleaner : Component
+{
+}

@@ -1,0 +1,131 @@
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+using Curbside.Game.Menus;
+
+namespace Curbside.Tests.Game.Menus;
+
+public class CarShopListTests : EngineTestBase
+{
+    SetupButtonManager _shop = null!;
+    GameManager _manager = null!;
+    AudioSource _sfx = null!;
+    readonly CarSetUp _a = new() { carName = "Runabout", cost = 0 };
+    readonly CarSetUp _b = new() { carName = "Roadster", cost = 300 };
+
+    public CarShopListTests() => PreferenceStore.Current = PreferenceStore.InMemory();
+
+    void Open(int coins)
+    {
+        World.Build(() =>
+        {
+            var template = new SceneObject("car button");
+            template.AddComponent<UiRect>();
+            var icon = new SceneObject("icon");
+            icon.SetParent(template);
+            var cost = new SceneObject("cost");
+            cost.SetParent(template);
+            var lockMark = new SceneObject("lock");
+            lockMark.SetParent(template);
+            template.AddComponent<CarChooseButton>(b =>
+            {
+                b.carIcon = icon.AddComponent<Image>();
+                b.costText = cost.AddComponent<Text>(t => t.Value = "template");
+                b.locked = lockMark;
+            });
+            var panel = new SceneObject("panel");
+            var border = new SceneObject("border").AddComponent<UiRect>();
+            _shop = new SceneObject("shop").AddComponent<SetupButtonManager>(s =>
+            {
+                s.sets = new[] { _a, _b };
+                s.button = template;
+                s.shopPanel = panel.Transform;
+                s.choosenBorder = border;
+            });
+            var flow = new SceneObject("flow");
+            _manager = flow.AddComponent<GameManager>();
+            var coinIcon = new SceneObject("coin icon").AddComponent<Curbside.Engine.Animation.Animator>();
+            flow.AddComponent<UIManager>(u => u.coinImage = coinIcon);
+            var audio = new SceneObject("audio");
+            _sfx = audio.AddComponent<AudioSource>();
+            audio.AddComponent<AudioManager>(m =>
+            {
+                m.SFX = _sfx;
+                m.changeSound = new AudioClip("change", 8000, 1, new float[8]);
+                m.spendSound = new AudioClip("spend", 8000, 1, new float[8]);
+            });
+        });
+        // The flow and audio managers publish themselves; make sure the shop sees this scene's ones.
+        GameManager.instance = _manager;
+        UIManager.instance = World.FindComponents<UIManager>().First();
+        AudioManager.instance = World.FindComponents<AudioManager>().First();
+        _manager.coins = coins;
+        Tick();
+    }
+
+    CarChooseButton Button(int i) => _shop.Buttons[i];
+
+    [Fact]
+    public void First_run_owns_and_chooses_the_first_car_without_refreshing_any_button()
+    {
+        Open(0);
+        Assert.Equal("Runabout", Prefs.GetString("Choosen Car"));
+        Assert.Equal(1, Prefs.GetInt("RunaboutState"));
+        Assert.Equal(2, _shop.Buttons.Count);
+        Assert.All(_shop.Buttons, b => Assert.Equal("template", b.costText!.Value));
+        Assert.Equal(new[] { _a, _b }, _shop.Buttons.Select(b => b.set));
+        _shop.UpdateSet();
+        Assert.Equal(new[] { "0$", "300$" }, _shop.Buttons.Select(b => b.costText!.Value));
+        Assert.False(Button(0).locked!.ActiveSelf);
+        Assert.True(Button(1).locked!.ActiveSelf);
+        Assert.False(Button(1).carIcon!.Enabled);
+    }
+
+    [Fact]
+    public void A_chosen_second_car_refreshes_only_its_own_button_and_stores_nothing()
+    {
+        Prefs.SetString("Choosen Car", "Roadster");
+        Open(0);
+        Assert.Equal("template", Button(0).costText!.Value);
+        Assert.Equal("300$", Button(1).costText!.Value);
+        Assert.False(Prefs.HasKey("RunaboutState"));
+        Assert.Equal("Roadster", Prefs.GetString("Choosen Car"));
+    }
+
+    [Theory]
+    [InlineData(300, true, 0)]
+    [InlineData(299, false, 299)]
+    public void Buying_spends_the_flow_managers_Coins_and_stores_them(int coins, bool bought, int left)
+    {
+        Prefs.SetInt("coin", 1000);
+        Open(coins);
+        Button(1).BuyCar();
+        Assert.Equal(bought ? 1 : 0, Prefs.GetInt("RoadsterState"));
+        Assert.Equal(left, _manager.coins);
+        Assert.Equal(bought ? 0 : 0, bought ? Prefs.GetInt("Coins") : 0);
+        Assert.Equal(bought, Prefs.HasKey("Coins"));
+        Assert.Equal(bought ? 1 : 0, _sfx.OneShotsStarted);
+        Assert.Equal("Runabout", Prefs.GetString("Choosen Car")); // buying does not choose
+        Assert.Equal(1000, Prefs.GetInt("coin"));
+    }
+
+    [Fact]
+    public void Buying_an_owned_car_or_choosing_an_unowned_one_does_nothing()
+    {
+        Open(1000);
+        Button(0).BuyCar();
+        Button(1).ChooseCar();
+        Assert.Equal(1000, _manager.coins);
+        Assert.Equal("Runabout", Prefs.GetString("Choosen Car"));
+        Assert.Equal(0, _sfx.OneShotsStarted);
+
+        Button(1).BuyCar();
+        Button(1).ChooseCar();
+        Assert.Equal("Roadster", Prefs.GetString("Choosen Car"));
+        Assert.Same(Button(1).Owner, _shop.choosenBorder!.Owner.Parent);
+        Assert.Equal(2, _sfx.OneShotsStarted);
+    }
+}

@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
 
 namespace Curbside.Engine.Animation;
 
@@ -85,7 +86,7 @@ public sealed class Animator : Component
         var state = _controller.GetState(stateName);
         if (state == null)
         {
-            _playback.WarnOnce(stateName ?? "", $"animator on '{Owner?.Name}' has no state '{stateName}' in controller '{_controller.Name}'");
+            if (_playback.FirstWarning(stateName ?? "")) Log.Warning($"animator on '{Owner?.Name}' has no state '{stateName}' in controller '{_controller.Name}'");
             return;
         }
         Enter(state);

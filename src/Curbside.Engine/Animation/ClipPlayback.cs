@@ -134,7 +134,8 @@ internal sealed class ClipPlayback
             catch (Exception ex) { owner.World.ReportFault(c, Moment.Frame, ex, $"animation event {e.MethodName}"); }
             if (Generation != generation || _host.IsDestroyed) return false;
         }
-        if (!received) WarnOnce(e.MethodName, $"animation event '{e.MethodName}' of clip '{Clip?.Name}' on '{owner.Name}' has no receiver");
+        if (!received && FirstWarning(e.MethodName))
+            Log.Warning($"animation event '{e.MethodName}' of clip '{Clip?.Name}' on '{owner.Name}' has no receiver");
         return true;
     }
 
@@ -190,9 +191,10 @@ internal sealed class ClipPlayback
         return current;
     }
 
-    public void WarnOnce(string key, string message)
+    /// <summary>True the first time a key is seen, so a caller builds its warning only once.</summary>
+    public bool FirstWarning(string key)
     {
         _warned ??= new HashSet<string>();
-        if (_warned.Add(key)) Log.Warning(message);
+        return _warned.Add(key);
     }
 }

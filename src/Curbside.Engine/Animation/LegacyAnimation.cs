@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
 
 namespace Curbside.Engine.Animation;
 
@@ -78,7 +79,7 @@ public sealed class LegacyAnimation : Component
     {
         if (_defaultClip == null)
         {
-            _playback.WarnOnce("", $"legacy animation on '{Owner?.Name}' has no default clip");
+            if (_playback.FirstWarning("")) Log.Warning($"legacy animation on '{Owner?.Name}' has no default clip");
             return false;
         }
         Start(_defaultClip);
@@ -91,7 +92,7 @@ public sealed class LegacyAnimation : Component
         var clip = GetClip(name);
         if (clip == null)
         {
-            _playback.WarnOnce(name, $"legacy animation on '{Owner?.Name}' has no clip named '{name}'");
+            if (_playback.FirstWarning(name ?? "")) Log.Warning($"legacy animation on '{Owner?.Name}' has no clip named '{name}'");
             return false;
         }
         Start(clip);

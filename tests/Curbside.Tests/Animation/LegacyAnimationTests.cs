@@ -223,15 +223,52 @@ public class LegacyAnimationTests : EngineTestBase
         Assert.Same(original.GetClip("pop"), copy.GetClip("pop"));
     }
 
+    [Fact]
+    public void Steady_playback_of_clips_and_states_allocates_nothing()
+    {
+        var root = new SceneObject("car");
+        var body = new SceneObject("Body");
+        body.SetParent(root);
+        body.AddComponent<Image>();
+        root.AddComponent<EventReceiver>().Quiet = true;
+        var clip = AnimationClip.Build("idle", 0.5f, ClipWrap.PingPong)
+            .Position("Body", 0f, Vector3.Zero).Position("Body", 0.5f, Vector3.One)
+            .Rotation("", 0f, Vector3.Zero).Rotation("", 0.5f, new Vector3(0f, 90f, 0f))
+            .Color("Body", 0f, Color.White).Color("Body", 0.5f, Color.Red)
+            .Event(0.25f, "Honk").Event(0.3f, "Unheard");
+        var legacy = Make(root, clip);
+        legacy.Play("idle");
+        var animator = root.AddComponent<Animator>(a => a.Controller = new AnimatorController()
+            .State("A", clip).State("B", clip).Transition("A", "Go", "B").AtEnd("B", "A"));
+        animator.SetTrigger("Go");
+        Tick(120); // every path once, the warning for the unheard event included
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            if (i % 100 == 0) animator.SetTrigger("Go");
+            legacy.RaiseFrame();
+            animator.RaiseFrame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
+        Assert.True(legacy.IsPlaying);
+        Assert.Equal(2, Log.Lines.Count(l => l.Text.Contains("Unheard"))); // once per player
+    }
+
     static Color Round(Color c) => new(MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3), MathF.Round(c.A, 3));
 
     public sealed class EventReceiver : Component
     {
         public readonly List<string> Calls = new();
         public LegacyAnimation? Anim;
+        public bool Quiet;
 
         void Begin() => Calls.Add("Begin");
-        void Honk() => Calls.Add("Honk");
+        void Honk()
+        {
+            if (!Quiet) Calls.Add("Honk");
+        }
         void SwitchClip()
         {
             Calls.Add("SwitchClip");

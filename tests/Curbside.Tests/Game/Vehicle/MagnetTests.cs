@@ -1,0 +1,165 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Tests.Game.Vehicle;
+
+public class MagnetTests : VehicleTestBase
+{
+    static readonly Vector3 Door = new(0f, 0f, 20f);
+    static readonly Vector3 Door1 = new(-30f, 0f, 0f);
+
+    SceneObject _passenger = null!;
+    SceneObject _flash = null!;
+    SceneObject _flashParent = null!;
+
+    void BuildMagnets(int sceneSpeed = 8)
+    {
+        Build(() =>
+        {
+            S = VehicleScene.Make();
+            new SceneObject("cardoor").Transform.Position = Door;
+            new SceneObject("cardoor1").Transform.Position = Door1;
+            _passenger = new SceneObject("passenger");
+            _passenger.AddComponent<MAgnit>(m => m.manitspedd = sceneSpeed);
+            _flashParent = new SceneObject("stand");
+            _flashParent.Transform.Position = new Vector3(0f, 0f, 10f);
+            _flash = new SceneObject("flash");
+            _flash.SetParent(_flashParent);
+            _flash.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            _flash.SetActive(false);
+            _flash.AddComponent<MAgnit1>(m => m.manitspedd = sceneSpeed);
+        }, () => S.Car.btndrop!.SetActive(false));
+    }
+
+    void Hold(bool active, bool held)
+    {
+        S.Car.isActiveMagnit = active;
+        S.Pick.pressing = held; // the pick button is up, so its steps keep Pressed in line
+    }
+
+    static Collider Zone(string name) => new SceneObject(name).AddComponent<BoxCollider>(c => c.IsTrigger = true);
+
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(true, true, 4f)]
+    public void A_passenger_is_pulled_only_while_the_magnet_is_active_and_the_pick_button_held(bool active, bool held, float moved)
+    {
+        BuildMagnets();
+        Hold(active, held);
+        Seconds(0.5f);
+        Assert.Equal(moved, _passenger.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(100)]
+    [InlineData(0)]
+    public void The_pull_speed_is_8_units_per_second_whatever_the_scene_says(int sceneSpeed)
+    {
+        BuildMagnets(sceneSpeed);
+        Assert.Equal(8, _passenger.GetComponent<MAgnit>()!.manitspedd);
+        Hold(true, true);
+        Seconds(1f);
+        Assert.Equal(8f, _passenger.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_pulled_passenger_stops_on_the_door_and_never_passes_it()
+    {
+        BuildMagnets();
+        Hold(true, true);
+        Seconds(4f);
+        Assert.Equal(Door, _passenger.Transform.Position);
+    }
+
+    [Fact]
+    public void Key_B_pulls_only_in_the_physics_steps_of_its_frame_and_only_in_developer_mode()
+    {
+        BuildMagnets();
+        Script.Key(2, Key.B);
+        Tick(10);
+        Assert.Equal(8f * 0.02f, _passenger.Transform.Position.Z, 4); // the frame held one step
+
+        World.DeveloperMode = false;
+        Script.Key(13, Key.B);
+        Tick(10);
+        Assert.Equal(8f * 0.02f, _passenger.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void Each_passenger_reaching_HideCh_is_counted_once_and_removed()
+    {
+        BuildMagnets();
+        var second = new SceneObject("passenger2").AddComponent<MAgnit>();
+        var hideCh = Zone("HideCh");
+        var other = Zone("cardoor-zone");
+
+        var first = _passenger.GetComponent<MAgnit>()!;
+        first.RaiseTriggerBegin(other);
+        Assert.Equal(0, S.Car.count1);
+        first.RaiseTriggerBegin(hideCh);
+        second.RaiseTriggerBegin(hideCh);
+        Tick();
+
+        Assert.Equal(2, S.Car.count1);
+        Assert.Equal("bump", S.CountAnim.LastPlayed);
+        Assert.True(_passenger.IsDestroyed);
+        Assert.True(second.Owner.IsDestroyed);
+        Assert.Same(second, MAgnit.instance);
+    }
+
+    [Fact]
+    public void A_flash_magnet_detaches_is_pulled_for_0_3_s_then_returns_and_switches_off()
+    {
+        BuildMagnets();
+        Hold(true, true);
+        _flash.SetActive(true);
+        var magnet = _flash.GetComponent<MAgnit1>()!;
+        Assert.Null(_flash.Parent);
+        Assert.Equal(new Vector3(2f, 0f, 10f), magnet.obj);
+        Assert.Equal(8, magnet.manitspedd);
+
+        Seconds(0.2f);
+        Assert.True(_flash.Transform.Position.X < 1f); // on its way to the second door
+        Seconds(0.15f);
+        Assert.False(_flash.ActiveSelf);
+        Assert.Equal(new Vector3(2f, 0f, 10f), _flash.Transform.Position);
+
+        // Enabled again somewhere else, it returns there.
+        _flash.Transform.Position = new Vector3(7f, 0f, 7f);
+        _flash.SetActive(true);
+        Seconds(0.35f);
+        Assert.False(_flash.ActiveSelf);
+        Assert.Equal(new Vector3(7f, 0f, 7f), _flash.Transform.Position);
+        Assert.Null(_flash.Parent);
+    }
+
+    [Fact]
+    public void A_flash_magnet_touching_HideCh_switches_off_and_is_not_counted()
+    {
+        BuildMagnets();
+        _flash.SetActive(true);
+        _flash.GetComponent<MAgnit1>()!.RaiseTriggerBegin(Zone("HideCh"));
+        Assert.False(_flash.ActiveSelf);
+        Assert.Equal(0, S.Car.count1);
+    }
+
+    [Fact]
+    public void The_magnet_is_active_from_the_start_of_a_stop_until_the_vehicle_drives_on()
+    {
+        BuildMagnets();
+        S.Car.RaiseTriggerBegin(VehicleScene.RoadTrigger("ParkPoint"));
+        S.Pick.OnPointerPress();
+        Seconds(0.5f);
+        float pulled = _passenger.Transform.Position.Z;
+        Assert.True(pulled > 3f);
+        S.Pick.OnPointerRelease();
+        Seconds(0.5f);
+        Assert.Equal(pulled, _passenger.Transform.Position.Z, 4);
+    }
+}

@@ -5,7 +5,7 @@ namespace Curbside.Engine.Physics;
 
 /// <summary>
 /// The fixed-step physics of a world. Each step: integrate the bodies, find overlapping pairs
-/// (sweep and prune along the axis where the colliders spread most), push bodies out of solid
+/// (sweep and prune along the axis where the colliders lie furthest apart), push bodies out of solid
 /// shapes, then report trigger and collision contacts. A steady step allocates nothing.
 ///
 /// Contact rules for an overlapping pair of active, enabled colliders not under the same body:
@@ -18,6 +18,7 @@ namespace Curbside.Engine.Physics;
 public sealed class PhysicsWorld
 {
     const int PushIterations = 4;
+    const int AxisCheckInterval = 16;
     static readonly Vector3 s_defaultGravity = new(0f, -9.81f, 0f);
 
     readonly World _world;
@@ -37,6 +38,8 @@ public sealed class PhysicsWorld
     int _eventCount;
 
     int _axis;
+    int _axisCheckIn;
+    float[] _scratch = new float[256];
     int _nextColliderId = 1;
     int _nextBodyId = 1;
     int _bodyEpoch;
@@ -218,25 +221,17 @@ public sealed class PhysicsWorld
         int n = _proxyCount;
         if (n == 0) return;
 
-        // Sweep along the axis where the bounds' centres spread most; switch only for a clear gain.
-        Vector3 sum = default, sumSq = default;
-        for (int i = 0; i < n; i++)
+        bool switched = false;
+        if (--_axisCheckIn <= 0 || added > 32)
         {
-            var c = (_proxies[i].Min + _proxies[i].Max) * 0.5f;
-            sum += c;
-            sumSq += c * c;
-        }
-        var mean = sum / n;
-        var variance = sumSq / n - mean * mean;
-        int axis = _axis;
-        for (int k = 0; k < 3; k++)
-            if (variance[k] > variance[axis] * 1.5f + 1e-6f) axis = k;
-
-        bool switched = axis != _axis;
-        if (switched)
-        {
-            _axis = axis;
-            for (int i = 0; i < n; i++) { _proxies[i].Lo = _proxies[i].Min[axis]; _proxies[i].Hi = _proxies[i].Max[axis]; }
+            _axisCheckIn = AxisCheckInterval;
+            int axis = ChooseAxis();
+            if (axis != _axis)
+            {
+                _axis = axis;
+                switched = true;
+                for (int i = 0; i < n; i++) { _proxies[i].Lo = _proxies[i].Min[axis]; _proxies[i].Hi = _proxies[i].Max[axis]; }
+            }
         }
         if (switched || added > 32)
         {
@@ -252,6 +247,36 @@ public sealed class PhysicsWorld
             while (j >= 0 && _proxies[j].Lo > p.Lo) { _proxies[j + 1] = _proxies[j]; j--; }
             _proxies[j + 1] = p;
         }
+    }
+
+    /// <summary>
+    /// The axis along which the colliders lie furthest apart for their size: the spread of the
+    /// middle 80% of centres over the mean extent, so a few far-off bodies do not sway it.
+    /// Switches only for a clear gain.
+    /// </summary>
+    int ChooseAxis()
+    {
+        int n = _proxyCount;
+        if (_scratch.Length < n) _scratch = new float[Math.Max(n, _scratch.Length * 2)];
+        var centres = _scratch.AsSpan(0, n);
+        Span<float> score = stackalloc float[3];
+        for (int k = 0; k < 3; k++)
+        {
+            float extent = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                float lo = _proxies[i].Min[k], hi = _proxies[i].Max[k];
+                centres[i] = 0.5f * (lo + hi);
+                extent += hi - lo;
+            }
+            centres.Sort();
+            float spread = centres[(n - 1) * 9 / 10] - centres[(n - 1) / 10];
+            score[k] = spread / (extent / n + 1e-6f);
+        }
+        int best = _axis;
+        for (int k = 0; k < 3; k++)
+            if (score[k] > score[best] * 1.5f + 1e-3f) best = k;
+        return best;
     }
 
     void FindContacts()

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+
+namespace Curbside.Tests.Physics;
+
+public class ContactLifecycleTests : PhysicsTestBase
+{
+    [Fact]
+    public void Each_pass_through_a_trigger_begins_and_ends_exactly_once()
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var car = Sphere("car", new Vector3(-3f, 0f, 0f), 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        var c = Probe(car);
+
+        // Three passes back and forth in small moves, each overlap lasting many steps.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float dir = pass % 2 == 0 ? 1f : -1f;
+            for (int i = 0; i < 60; i++)
+            {
+                car.Transform.TranslateWorld(new Vector3(dir * 0.1f, 0f, 0f));
+                Steps();
+            }
+        }
+
+        Assert.Equal(3, g.TriggerBegins);
+        Assert.Equal(3, g.TriggerEnds);
+        Assert.Equal(3, c.TriggerBegins);
+        Assert.Equal(3, c.TriggerEnds);
+        var gateLines = Journal.Where(j => j.StartsWith("gate:")).ToArray();
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => i % 2 == 0 ? "gate:trigger+car" : "gate:trigger-car"), gateLines);
+        Assert.Equal(0, World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_body_driven_by_velocity_through_triggers_gets_one_begin_and_end_per_trigger()
+    {
+        var gates = Enumerable.Range(0, 4).Select(i => Box($"gate{i}", new Vector3(0f, 0f, 5f * i), Vector3.One, trigger: true)).ToArray();
+        var car = Capsule("car", new Vector3(0f, 0f, -3f), 0.4f, 2f, CapsuleAxis.Z);
+        var body = AddBody(car, BodyKind.Dynamic)!;
+        body.Velocity = new Vector3(0f, 0f, 10f);
+        var probe = Probe(car);
+
+        Steps(150); // 30 units of travel
+
+        Assert.Equal(4, probe.TriggerBegins);
+        Assert.Equal(4, probe.TriggerEnds);
+        Assert.Equal(
+            gates.SelectMany(g => new[] { $"car:trigger+{g.Name}", $"car:trigger-{g.Name}" }),
+            Journal.Where(j => j.StartsWith("car:")));
+    }
+
+    [Fact]
+    public void A_body_resting_on_the_ground_collides_once()
+    {
+        World.Physics.Gravity = new Vector3(0f, -20f, 0f);
+        var ground = Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var ball = Sphere("ball", new Vector3(0f, 2f, 0f), 0.5f);
+        var body = AddBody(ball, BodyKind.Dynamic, gravity: true)!;
+        var probe = Probe(ball);
+        var groundProbe = Probe(ground);
+
+        Steps(100);
+        // Left lying just touching, then pressed down again: still the same contact.
+        body.UseGravity = false;
+        Steps(20);
+        body.UseGravity = true;
+        Steps(100);
+
+        Assert.Equal(1, probe.CollisionBegins);
+        Assert.Equal(1, groundProbe.CollisionBegins);
+        Assert.Equal(new[] { "ball:collision+ground", "ground:collision+ball" }.OrderBy(s => s), Journal.OrderBy(s => s));
+    }
+
+    public enum Leave { ColliderOff, ObjectOff, ParentOff, DestroyNow, DestroyAtFrameEnd, BodyObjectOff }
+
+    [Theory]
+    [InlineData(Leave.ColliderOff)]
+    [InlineData(Leave.ObjectOff)]
+    [InlineData(Leave.ParentOff)]
+    [InlineData(Leave.DestroyNow)]
+    [InlineData(Leave.DestroyAtFrameEnd)]
+    [InlineData(Leave.BodyObjectOff)]
+    public void A_collider_that_leaves_ends_none_of_its_contacts(Leave how)
+    {
+        var holder = new SceneObject("holder");
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        gate.SetParent(holder);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        var c = Probe(car);
+        Steps();
+        Assert.Equal(1, g.TriggerBegins);
+
+        switch (how)
+        {
+            case Leave.ColliderOff: gate.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Leave.ObjectOff: gate.SetActive(false); break;
+            case Leave.ParentOff: holder.SetActive(false); break;
+            case Leave.DestroyNow: SceneObject.DestroyNow(gate); break;
+            case Leave.DestroyAtFrameEnd: SceneObject.Destroy(gate); break;
+            case Leave.BodyObjectOff: car.SetActive(false); break;
+        }
+        Steps(5);
+
+        Assert.Equal(0, g.TriggerEnds);
+        Assert.Equal(0, c.TriggerEnds);
+        Assert.Equal(0, World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_inside_a_trigger_begins_again()
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        Steps();
+
+        var col = gate.GetComponent<BoxCollider>()!;
+        col.Enabled = false;
+        Steps(2);
+        col.Enabled = true;
+        Steps(2);
+        car.SetActive(false);
+        car.SetActive(true);
+        Steps(2);
+
+        Assert.Equal(3, g.TriggerBegins);
+        Assert.Equal(0, g.TriggerEnds);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_and_on_between_steps_begins_its_contacts_afresh()
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        Steps();
+        var col = gate.GetComponent<BoxCollider>()!;
+        col.Enabled = false;
+        col.Enabled = true;
+        Steps(3);
+
+        Assert.Equal(2, g.TriggerBegins);
+        Assert.Equal(0, g.TriggerEnds);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_and_on_inside_a_callback_is_told_of_each_contact_once()
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var acting = Probe(gate);
+        bool acted = false;
+        acting.OnBegin = (p, _) =>
+        {
+            if (acted) return;
+            acted = true;
+            var col = p.GetComponent<BoxCollider>()!;
+            col.Enabled = false;
+            col.Enabled = true;
+        };
+        var later = Probe(gate);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var c = Probe(car);
+
+        Steps(5);
+
+        // The contact the gate dropped is not delivered; the fresh one of the next step is, once.
+        Assert.Equal(2, acting.TriggerBegins);
+        Assert.Equal(1, later.TriggerBegins);
+        Assert.Equal(1, c.TriggerBegins);
+    }
+
+    public enum Act { OwnColliderOff, OwnObjectOff, OwnObjectDestroyed, OtherColliderOff }
+
+    [Theory]
+    [InlineData(Act.OwnColliderOff)]
+    [InlineData(Act.OwnObjectOff)]
+    [InlineData(Act.OwnObjectDestroyed)]
+    [InlineData(Act.OtherColliderOff)]
+    public void A_collider_switched_off_inside_a_callback_takes_no_further_part_in_the_step(Act act)
+    {
+        // Two cars enter one stop in the same step; the stop acts on its first contact only.
+        var stop = Box("stop", new Vector3(0f, 10f, 0f), new Vector3(4f, 2f, 2f), trigger: true);
+        var left = Sphere("left", new Vector3(-1f, 0f, 0f), 0.5f);
+        var right = Sphere("right", new Vector3(1f, 0f, 0f), 0.5f);
+        AddBody(left, BodyKind.Kinematic);
+        AddBody(right, BodyKind.Kinematic);
+        var acting = Probe(stop);
+        bool acted = false;
+        acting.OnBegin = (p, other) =>
+        {
+            if (acted) return;
+            acted = true;
+            switch (act)
+            {
+                case Act.OwnColliderOff: p.GetComponent<BoxCollider>()!.Enabled = false; break;
+                case Act.OwnObjectOff: p.Owner.SetActive(false); break;
+                case Act.OwnObjectDestroyed: SceneObject.DestroyNow(p.Owner); break;
+                case Act.OtherColliderOff: other.Enabled = false; break;
+            }
+        };
+        var later = Probe(stop); // after the acting probe on the same object
+        var probes = new Dictionary<string, ContactProbe> { ["left"] = Probe(left), ["right"] = Probe(right) };
+        Steps();
+
+        stop.Transform.Position = Vector3.Zero;
+        Steps();
+        var firstName = Journal[0]["stop:trigger+".Length..];
+        var secondName = firstName == "left" ? "right" : "left";
+        var afterStep = Journal.ToArray();
+        Steps(5);
+
+        Assert.Equal(afterStep, Journal); // nothing in later steps: no ends, no second begins
+        Assert.Equal(0, probes["left"].TriggerEnds + probes["right"].TriggerEnds + acting.TriggerEnds + later.TriggerEnds);
+        if (act == Act.OtherColliderOff)
+        {
+            // The stop stays on and still meets the second car; the switched-off car hears of nothing.
+            Assert.Equal(new[] { $"stop:trigger+{firstName}", $"stop:trigger+{secondName}", $"stop:trigger+{secondName}", $"{secondName}:trigger+stop" }, Journal);
+            Assert.Equal(0, probes[firstName].TriggerBegins);
+        }
+        else
+        {
+            // The later probe on the stop, both cars and the second contact are all left out.
+            Assert.Equal(new[] { $"stop:trigger+{firstName}" }, Journal);
+        }
+    }
+
+    [Fact]
+    public void A_trigger_that_turns_into_a_solid_ends_its_trigger_contact_and_collides()
+    {
+        var wall = Box("wall", Vector3.Zero, Vector3.One, trigger: true);
+        var ball = Sphere("ball", new Vector3(0.9f, 0f, 0f), 0.5f);
+        AddBody(ball, BodyKind.Dynamic);
+        Probe(wall);
+        Steps();
+        wall.GetComponent<BoxCollider>()!.IsTrigger = false;
+        Steps();
+
+        Assert.Equal(new[] { "wall:trigger+ball", "wall:trigger-ball", "wall:collision+ball" },
+            Journal.Where(j => j.StartsWith("wall:")));
+        Assert.True(ball.Transform.Position.X >= 1f - 1e-4f); // pushed out once solid
+    }
+}

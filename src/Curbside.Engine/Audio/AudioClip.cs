@@ -7,7 +7,8 @@ namespace Curbside.Engine.Audio;
 public sealed class AudioClip
 {
     readonly Func<float[]>? _render;
-    float[]? _samples;
+    readonly object _renderGate = new();
+    volatile float[]? _samples;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
@@ -34,7 +35,16 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int Channels { get; }
 
-    public float[] Samples => _samples ??= _render!();
+    /// <summary>The samples; the first reader renders them (safe from a warm-up thread and the main loop at once).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var s = _samples;
+            if (s != null) return s;
+            lock (_renderGate) return _samples ??= _render!();
+        }
+    }
 
     public bool IsRendered => _samples != null;
 

@@ -24,6 +24,19 @@ public static class ClipLibrary
         return clip;
     }
 
+    /// <summary>
+    /// Renders the clips of these paths on a worker thread, so that the first play of a track made by
+    /// code never stalls a frame. Clips are looked up here, on the calling thread.
+    /// </summary>
+    public static Task WarmUp(IEnumerable<string> paths)
+    {
+        var clips = paths.Select(Load).Where(c => c != null).ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var clip in clips) _ = clip!.Samples;
+        });
+    }
+
     public static bool IsRegistered(string path) => s_factories.ContainsKey(path);
 
     public static IEnumerable<string> Paths => s_factories.Keys;

@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Input;
+using Curbside.Tests.Engine;
 
 namespace Curbside.Tests;
 
@@ -15,6 +16,7 @@ public abstract class EngineTestBase : IDisposable
     protected EngineTestBase()
     {
         Log.Clear();
+        Recorder.Journal.Clear();
         GameRandom.Reset(1234);
         World = new World { DeveloperMode = true };
         Script = new ScriptedInput();

@@ -36,6 +36,8 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+    internal bool Destroying { get; set; }
+    internal bool AwaitingWake { get; set; }
     internal long Serial { get; set; }
     internal List<Sequence>? Sequences { get; set; }
 

@@ -31,7 +31,8 @@ public static class MethodCache
     /// <summary>Whether a type overrides a moment of <see cref="Component"/>; cached per type.</summary>
     internal static bool Overrides(Type type, string momentMethod) => s_overrides.GetOrAdd((type, momentMethod), static key =>
     {
-        var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        // Parameterless only: a game method that happens to share the name must not count, nor throw as ambiguous.
+        var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     });
 

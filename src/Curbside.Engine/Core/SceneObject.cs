@@ -57,6 +57,12 @@ public sealed partial class SceneObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Its destroy moments are running; asking again must not run them twice.</summary>
+    internal bool Destroying { get; set; }
+
+    /// <summary>Made during a build that has not finished: its components wake with the build.</summary>
+    internal bool AwaitingWake { get; set; }
+
     /// <summary>Kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoad { get; set; }
 
@@ -97,7 +103,11 @@ public sealed partial class SceneObject
         component.Attach(this);
         _components.Add(component);
         World.OnComponentAdded(component);
-        if (_activeInHierarchy && !World.IsBuilding) World.Activate(component);
+        if (World.IsBuilding)
+        {
+            if (!AwaitingWake) World.DeferWake(component);
+        }
+        else if (_activeInHierarchy) World.Activate(component);
         return component;
     }
 
@@ -185,17 +195,36 @@ public sealed partial class SceneObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Switches the flags of the whole subtree first, then runs the moments top-down, so an OnEnabled
+    /// that looks at its children sees them as they now are.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
     {
-        bool now = !IsDestroyed && _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        if (ComputeActiveInHierarchy() == _activeInHierarchy) return;
+        var changed = World.RentList();
+        CollectActiveChanges(changed);
+        bool now = _activeInHierarchy;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var o = changed[i];
+            // Skip what an earlier moment of this pass switched back, and what waits for its build.
+            if (o._activeInHierarchy != now || o.AwaitingWake) continue;
+            if (now) World.OnObjectActivated(o);
+            else World.OnObjectDeactivated(o);
+        }
+        World.ReturnList(changed);
+    }
+
+    bool ComputeActiveInHierarchy() => !IsDestroyed && _activeSelf && (Parent == null || Parent._activeInHierarchy);
+
+    void CollectActiveChanges(List<SceneObject> changed)
+    {
+        bool now = ComputeActiveInHierarchy();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (!World.IsBuilding || !now)
-        {
-            if (now) World.OnObjectActivated(this);
-            else World.OnObjectDeactivated(this);
-        }
-        for (int i = 0; i < ChildCount; i++) GetChild(i).RefreshActiveInHierarchy();
+        changed.Add(this);
+        for (int i = 0; i < ChildCount; i++) GetChild(i).CollectActiveChanges(changed);
     }
 
     /// <summary>Recomputes the active state without callbacks; used while a scene is being built.</summary>

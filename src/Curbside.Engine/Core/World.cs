@@ -33,6 +33,8 @@ public sealed partial class World : IDisposable
     readonly MomentList _frame = new();
     readonly MomentList _afterFrame = new();
     readonly List<SceneObject> _activationBatch = new();
+    readonly List<Component> _componentWakeBatch = new();
+    readonly Stack<List<SceneObject>> _listPool = new();
     long _serial;
     int _buildDepth;
     bool _objectsDirty;
@@ -107,16 +109,17 @@ public sealed partial class World : IDisposable
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f) deltaSeconds = 0f;
         float dt = Math.Min(deltaSeconds, Clock.MaxDeltaTime);
 
+        // Time moves first, so input handlers and clicks see this frame's game time like every later moment.
         Clock.FrameCount++;
         Clock.RealTime += deltaSeconds;
         Clock.UnscaledDeltaTime = dt;
         Clock.DeltaTime = dt * Clock.TimeScale;
+        Clock.FrameTime += Clock.DeltaTime;
 
         InputSource?.Apply(Input, Clock.FrameCount);
         Input.Latch();
         DeliverUiEvents();
 
-        Clock.FrameTime += Clock.DeltaTime;
         RunPendingStarts();
         RunPhysicsSteps();
         RunPendingStarts();
@@ -234,7 +237,26 @@ public sealed partial class World : IDisposable
         obj.Serial = ++_serial;
         _objects.Add(obj);
         obj.SetActiveInHierarchyQuietly(true);
-        if (IsBuilding) _activationBatch.Add(obj);
+        if (IsBuilding)
+        {
+            obj.AwaitingWake = true;
+            _activationBatch.Add(obj);
+        }
+    }
+
+    /// <summary>A component added during a build to an object that is already awake wakes with the build.</summary>
+    internal void DeferWake(Component c)
+    {
+        c.AwaitingWake = true;
+        _componentWakeBatch.Add(c);
+    }
+
+    internal List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+
+    internal void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     internal void OnComponentAdded(Component c)
@@ -250,13 +272,13 @@ public sealed partial class World : IDisposable
     /// <summary>Wakes and enables a component whose object is active.</summary>
     internal void Activate(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.Destroying) return;
         if (!c.Created)
         {
             c.Created = true;
             Call(c, Moment.Created);
         }
-        if (c.IsDestroyed || !c.Enabled || !c.Owner.ActiveInHierarchy || c.EnabledCalled) return;
+        if (c.IsDestroyed || c.Destroying || !c.Enabled || !c.Owner.ActiveInHierarchy || c.EnabledCalled) return;
         c.EnabledCalled = true;
         Call(c, Moment.Enabled);
         if (!c.Started) _pendingStart.Add(c);
@@ -289,7 +311,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (IsBuilding) return;
+        if (c.AwaitingWake || c.Owner.AwaitingWake) return; // the build's wake-up reads the flag
         if (c.Enabled && c.Owner.ActiveInHierarchy) Activate(c);
         else if (c.EnabledCalled)
         {
@@ -356,8 +378,14 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys an object and its hierarchy at once, children first.</summary>
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
-        for (int i = obj.ChildCount - 1; i >= 0; i--) DestroyNow(obj.GetChild(i));
+        if (obj.IsDestroyed || obj.Destroying) return; // asked again from inside its own destroy moments
+        obj.Destroying = true;
+        obj.PendingDestroy = true;
+        for (int i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            if (i >= obj.ChildCount) continue; // a moment of a child took siblings with it
+            DestroyNow(obj.GetChild(i));
+        }
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], removeFromOwner: false);
         obj.IsDestroyed = true;
@@ -368,7 +396,8 @@ public sealed partial class World : IDisposable
 
     internal void DestroyComponentNow(Component c, bool removeFromOwner = true)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.Destroying) return;
+        c.Destroying = true;
         SequenceRunner.StopAll(c);
         if (c.EnabledCalled)
         {
@@ -456,19 +485,49 @@ public sealed partial class World : IDisposable
     /// </summary>
     public void Build(Action make)
     {
-        int start = _activationBatch.Count;
-        _buildDepth++;
+        var mark = BeginBuild();
         try { make(); }
         catch (Exception ex) { ReportFault(null, Moment.Created, ex, "while building"); }
-        finally { _buildDepth--; }
+        finally { EndBuild(mark); }
+    }
+
+    internal (int Objects, int Components) BeginBuild()
+    {
+        _buildDepth++;
+        return (_activationBatch.Count, _componentWakeBatch.Count);
+    }
+
+    /// <summary>
+    /// Closes a build; the outermost one wakes what it made. The batch stays in place while waking, so
+    /// a build started by a wake-up moment (a copy made in OnCreated) appends and wakes its own tail.
+    /// </summary>
+    internal void EndBuild((int Objects, int Components) mark)
+    {
+        _buildDepth--;
         if (_buildDepth > 0) return;
 
-        var batch = _activationBatch.GetRange(start, _activationBatch.Count - start);
-        _activationBatch.RemoveRange(start, _activationBatch.Count - start);
-        foreach (var o in batch)
+        int end = _activationBatch.Count, endComponents = _componentWakeBatch.Count;
+        for (int i = mark.Objects; i < end; i++)
+        {
+            var o = _activationBatch[i];
+            o.AwaitingWake = false;
             if (!o.IsDestroyed) o.SetActiveInHierarchyQuietly(IsActiveUpwards(o));
-        foreach (var o in batch)
+        }
+        for (int i = mark.Components; i < endComponents; i++) _componentWakeBatch[i].AwaitingWake = false;
+
+        for (int i = mark.Objects; i < end; i++)
+        {
+            var o = _activationBatch[i];
             if (!o.IsDestroyed && o.ActiveInHierarchy) OnObjectActivated(o);
+        }
+        for (int i = mark.Components; i < endComponents; i++)
+        {
+            var c = _componentWakeBatch[i];
+            if (!c.IsDestroyed && c.Owner.ActiveInHierarchy) Activate(c);
+        }
+
+        _activationBatch.RemoveRange(mark.Objects, end - mark.Objects);
+        _componentWakeBatch.RemoveRange(mark.Components, endComponents - mark.Components);
     }
 
     static bool IsActiveUpwards(SceneObject o)

@@ -14,6 +14,7 @@ public sealed class Sequence
     public Component Owner { get; }
     internal IEnumerator<float> Routine { get; }
     internal double ResumeAt { get; set; }
+    internal long AdvancedInFrame { get; set; } = -1;
     public bool Finished { get; internal set; }
 
     public void Stop() => Finished = true;

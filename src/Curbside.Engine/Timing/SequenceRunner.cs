@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
 
 namespace Curbside.Engine.Timing;
 
@@ -16,10 +17,19 @@ public sealed class SequenceRunner
 
     public int Count => _running.Count;
 
-    /// <summary>Runs the first segment at once, like any other call, then waits as the routine asks.</summary>
+    /// <summary>
+    /// Runs the first segment at once, like any other call, then waits as the routine asks. A component
+    /// that is destroyed or on an inactive object cannot start one: it would be stopped at once anyway.
+    /// </summary>
     public Sequence Start(Component owner, IEnumerator<float> routine)
     {
         var s = new Sequence(owner, routine);
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            Log.Error($"sequence not started: {owner.GetType().Name} on '{owner.Owner.Name}' is {(owner.IsDestroyed ? "destroyed" : "on an inactive object")}");
+            s.Finished = true;
+            return s;
+        }
         (owner.Sequences ??= new List<Sequence>()).Add(s);
         _running.Add(s);
         Advance(s, _world.Clock.Time);
@@ -41,6 +51,8 @@ public sealed class SequenceRunner
         {
             var s = _running[_iterating];
             if (s.Finished || s.Owner.IsDestroyed) { s.Finished = true; continue; }
+            // A wait of 0 always means the next frame, even for a sequence started earlier in this one.
+            if (s.AdvancedInFrame == _world.Clock.FrameCount) continue;
             if (now + 1e-9 >= s.ResumeAt) Advance(s, now);
         }
         _iterating = -1;
@@ -56,6 +68,7 @@ public sealed class SequenceRunner
 
     void Advance(Sequence s, double now)
     {
+        s.AdvancedInFrame = _world.Clock.FrameCount;
         bool more;
         try { more = s.Routine.MoveNext(); }
         catch (Exception ex)

@@ -27,12 +27,15 @@ public sealed class TimerQueue
     }
 
     readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new();
+    // Calls made while the due ones run wait here, so they cannot run in the same pass.
+    readonly List<(Entry Entry, (double Due, long Seq) Key)> _scheduledWhileRunning = new();
     readonly World _world;
     long _seq;
+    bool _running;
 
     internal TimerQueue(World world) => _world = world;
 
-    public int Pending => _queue.Count;
+    public int Pending => _queue.Count + _scheduledWhileRunning.Count;
 
     public void Schedule(Component component, string methodName, float delay)
     {
@@ -42,15 +45,23 @@ public sealed class TimerQueue
             Log.Error($"timed call: {component.GetType().Name} on '{component.Owner.Name}' has no parameterless method '{methodName}'");
             return;
         }
-        _queue.Enqueue(new Entry(component, null, action, methodName), (_world.Clock.Time + Math.Max(0f, delay), ++_seq));
+        Add(new Entry(component, null, action, methodName), delay);
     }
 
-    internal void ScheduleDestroy(SceneObject target, float delay) =>
-        _queue.Enqueue(new Entry(null, target, null, null), (_world.Clock.Time + Math.Max(0f, delay), ++_seq));
+    internal void ScheduleDestroy(SceneObject target, float delay) => Add(new Entry(null, target, null, null), delay);
+
+    void Add(Entry entry, float delay)
+    {
+        var key = (_world.Clock.Time + Math.Max(0f, delay), ++_seq);
+        if (_running) _scheduledWhileRunning.Add((entry, key));
+        else _queue.Enqueue(entry, key);
+    }
 
     public bool IsScheduled(Component component, string methodName)
     {
         foreach (var (e, _) in _queue.UnorderedItems)
+            if (e.Component == component && e.Name == methodName) return true;
+        foreach (var (e, _) in _scheduledWhileRunning)
             if (e.Component == component && e.Name == methodName) return true;
         return false;
     }
@@ -58,21 +69,36 @@ public sealed class TimerQueue
     /// <summary>Runs every call due by <paramref name="now"/>; calls scheduled meanwhile wait for the next frame.</summary>
     internal void RunDue(double now)
     {
-        long limit = _seq;
-        while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9 && key.Seq <= limit)
+        _running = true;
+        try
         {
-            _queue.Dequeue();
-            if (e.DestroyTarget != null)
+            while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9)
             {
-                if (!e.DestroyTarget.IsDestroyed) _world.DestroyNow(e.DestroyTarget);
-                continue;
+                _queue.Dequeue();
+                if (e.DestroyTarget != null)
+                {
+                    // Like any other destroy: at the end of the frame, after the rest of it has run.
+                    SceneObject.Destroy(e.DestroyTarget);
+                    continue;
+                }
+                var c = e.Component!;
+                if (c.IsDestroyed) continue;
+                try { e.Action!(c); }
+                catch (Exception ex) { _world.ReportFault(c, Moment.TimedCall, ex, e.Name); }
             }
-            var c = e.Component!;
-            if (c.IsDestroyed) continue;
-            try { e.Action!(c); }
-            catch (Exception ex) { _world.ReportFault(c, Moment.TimedCall, ex, e.Name); }
+        }
+        finally
+        {
+            _running = false;
+            for (int i = 0; i < _scheduledWhileRunning.Count; i++)
+                _queue.Enqueue(_scheduledWhileRunning[i].Entry, _scheduledWhileRunning[i].Key);
+            _scheduledWhileRunning.Clear();
         }
     }
 
-    internal void Clear() => _queue.Clear();
+    internal void Clear()
+    {
+        _queue.Clear();
+        _scheduledWhileRunning.Clear();
+    }
 }

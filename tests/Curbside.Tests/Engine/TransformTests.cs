@@ -1,0 +1,169 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+
+namespace Curbside.Tests.Engine;
+
+public class TransformTests : EngineTestBase
+{
+    static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
+
+    static Transform Make(string name, Transform? parent, Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var t = new SceneObject(name).Transform;
+        t.SetParent(parent, keepWorld: false);
+        t.LocalPosition = position;
+        t.LocalRotation = Rotation.FromEuler(euler);
+        t.LocalScale = scale;
+        return t;
+    }
+
+    // Scale, then rotate, then move, from the child up to the root: written out by hand.
+    static Vector3 ByHand(Vector3 p, params Transform[] chainUpwards)
+    {
+        foreach (var t in chainUpwards) p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return p;
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1.5f, 1.5f)]
+    [InlineData(1f, 3f, 0.5f)]
+    public void World_and_local_placement_round_trip_under_rotated_and_scaled_parents(float sx, float sy, float sz)
+    {
+        var grand = Make("grand", null, new Vector3(3, -1, 2), new Vector3(0, 45, 0), new Vector3(2, 2, 2));
+        var parent = Make("parent", grand, new Vector3(1, 2, 3), new Vector3(20, 30, 10), new Vector3(sx, sy, sz));
+        var child = Make("child", parent, new Vector3(0.5f, -1, 2), new Vector3(5, 60, 0), Vector3.One);
+
+        AssertClose(ByHand(child.LocalPosition, parent, grand), child.Position);
+        AssertSameRotation(grand.LocalRotation * parent.LocalRotation * child.LocalRotation, child.Rotation);
+
+        var target = new Vector3(-4, 7, 1.5f);
+        child.Position = target;
+        AssertClose(target, child.Position);
+        AssertClose(target, ByHand(child.LocalPosition, parent, grand));
+        AssertClose(child.LocalPosition, parent.InverseTransformPoint(target));
+
+        var turn = Rotation.FromEuler(10, 200, -15);
+        child.Rotation = turn;
+        AssertSameRotation(turn, child.Rotation);
+        AssertSameRotation(Quaternion.Inverse(parent.Rotation) * turn, child.LocalRotation);
+        child.EulerAngles = new Vector3(0, 270, 0);
+        AssertClose(-Vector3.UnitX, child.Forward);
+
+        // Moving an ancestor moves the child with it.
+        var before = child.Position;
+        grand.Position += new Vector3(0, 10, 0);
+        AssertClose(before + new Vector3(0, 10, 0), child.Position);
+    }
+
+    [Fact]
+    public void Re_parenting_keeps_the_world_placement_or_the_local_one_as_asked()
+    {
+        var a = Make("a", null, new Vector3(5, 0, 0), new Vector3(0, 90, 0), new Vector3(2, 2, 2));
+        var b = Make("b", null, new Vector3(0, 3, -2), new Vector3(30, -45, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var t = Make("t", a, new Vector3(1, 1, 1), new Vector3(0, 20, 0), Vector3.One);
+
+        var worldPos = t.Position;
+        var worldRot = t.Rotation;
+        var worldScale = t.LossyScale;
+        t.SetParent(b, keepWorld: true);
+        AssertClose(worldPos, t.Position);
+        AssertSameRotation(worldRot, t.Rotation);
+        AssertClose(worldScale, t.LossyScale);
+
+        var local = t.LocalPosition;
+        var localRot = t.LocalRotation;
+        t.SetParent(a, keepWorld: false);
+        Assert.Equal(local, t.LocalPosition);
+        Assert.Equal(localRot, t.LocalRotation);
+        AssertClose(ByHand(local, a), t.Position);
+
+        t.SetParent(null, keepWorld: true);
+        AssertClose(ByHand(local, a), t.Position);
+        Assert.Null(t.Parent);
+        Assert.Equal(0, a.ChildCount);
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(Make("under a", a, Vector3.Zero, Vector3.Zero, Vector3.One)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f, 0f)]
+    [InlineData(180f, 0f, 0f, -1f)]
+    [InlineData(270f, -1f, 0f, 0f)]
+    public void Translate_moves_along_the_object_s_own_axes_by_world_units(float yaw, float x, float y, float z)
+    {
+        var parent = Make("parent", null, Vector3.Zero, Vector3.Zero, new Vector3(3, 3, 3));
+        var t = Make("t", parent, Vector3.Zero, new Vector3(0, yaw, 0), Vector3.One);
+        t.Translate(Vector3.UnitZ);
+        AssertClose(new Vector3(x, y, z), t.Position);
+        t.TranslateWorld(Vector3.UnitY);
+        AssertClose(new Vector3(x, y + 1, z), t.Position);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 5f, 0f)]
+    [InlineData(6f, 0f, 1f, 90f)]
+    [InlineData(-4f, 0f, 1f, 270f)]
+    [InlineData(1f, 5f, 6f, 0f)]
+    [InlineData(-2f, -3f, -2f, 225f)]
+    public void LookAt_points_forward_at_the_target_and_keeps_up_up(float x, float y, float z, float yaw)
+    {
+        var parent = Make("parent", null, new Vector3(0, 0, 0), new Vector3(0, 33, 0), Vector3.One);
+        var t = Make("t", parent, Vector3.Zero, Vector3.Zero, Vector3.One);
+        t.Position = new Vector3(1, 0, 1);
+        var target = new Vector3(x, y, z);
+
+        t.LookAt(target);
+
+        AssertClose(Vector3.Normalize(target - t.Position), t.Forward);
+        Assert.Equal(0f, t.Right.Y, 4); // no roll
+        Assert.True(t.Up.Y > 0f);
+        Assert.Equal(yaw, Rotation.YawOf(t.Rotation), 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, 270f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]
+    public void Euler_angles_follow_the_axis_convention(float pitch, float yaw, float roll, float fx, float fy, float fz)
+    {
+        var q = Rotation.FromEuler(pitch, yaw, roll);
+        AssertClose(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+        if (roll != 0) AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q)); // a positive roll lifts the right side
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-30f, 400f, -10f)]
+    [InlineData(80f, 190f, 350f)]
+    [InlineData(-85f, 10f, 120f)]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(-90f, 0f, 45f)]
+    public void Euler_angles_round_trip(float pitch, float yaw, float roll)
+    {
+        var q = Rotation.FromEuler(pitch, yaw, roll);
+        var e = Rotation.ToEuler(q);
+
+        AssertSameRotation(q, Rotation.FromEuler(e));
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 360f);
+        if (MathF.Abs(pitch) < 89f)
+        {
+            Assert.Equal(0f, MathUtil.DeltaAngle(pitch, e.X), 3);
+            Assert.Equal(0f, MathUtil.DeltaAngle(yaw, e.Y), 3);
+            Assert.Equal(0f, MathUtil.DeltaAngle(roll, e.Z), 3);
+        }
+
+        var t = new SceneObject("t").Transform;
+        t.EulerAngles = new Vector3(pitch, yaw, roll);
+        AssertSameRotation(q, t.Rotation);
+    }
+}

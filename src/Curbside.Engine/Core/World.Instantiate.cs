@@ -5,33 +5,43 @@ namespace Curbside.Engine.Core;
 // Template copies.
 public sealed partial class World
 {
+    readonly Stack<ReferenceMap> _mapPool = new();
+
     /// <summary>Copies a template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Copy(template, parent, root =>
-        {
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
-        });
+        Copy(template, parent, place: true, position, rotation);
 
     /// <summary>Copies a template under a parent, keeping the template's local placement.</summary>
-    public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Copy(template, parent, null);
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null) =>
+        Copy(template, parent, place: false, default, default);
 
-    SceneObject Copy(SceneObject template, Transform? parent, Action<SceneObject>? place)
+    /// <summary>
+    /// The copy is made as a build: its components see every copied field before their first moment,
+    /// and wake (created, enabled) before this returns, unless a scene build is still running.
+    /// </summary>
+    SceneObject Copy(SceneObject template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"template '{template.Name}' is destroyed");
-        var map = new ReferenceMap();
-        SceneObject root = null!;
-        Build(() =>
+        var map = _mapPool.Count > 0 ? _mapPool.Pop() : new ReferenceMap();
+        var mark = BeginBuild();
+        try
         {
-            root = CloneHierarchy(template, map);
-            if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
-            root.Transform.LocalPosition = template.Transform.LocalPosition;
-            root.Transform.LocalRotation = template.Transform.LocalRotation;
-            root.Transform.LocalScale = template.Transform.LocalScale;
-            place?.Invoke(root);
+            var root = CloneHierarchy(template, map);
+            var t = root.Transform;
+            if (parent != null) t.SetParent(parent, keepWorld: false);
+            t.LocalPosition = template.Transform.LocalPosition;
+            t.LocalRotation = template.Transform.LocalRotation;
+            t.LocalScale = template.Transform.LocalScale;
+            if (place) t.SetPositionAndRotation(position, rotation);
             foreach (var (original, copy) in map.Components) ComponentCopier.Copy(original, copy, map);
-        });
-        return root;
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            _mapPool.Push(map);
+            EndBuild(mark);
+        }
     }
 
     SceneObject CloneHierarchy(SceneObject original, ReferenceMap map)
@@ -39,10 +49,13 @@ public sealed partial class World
         var copy = new SceneObject(original.Name, this) { Tag = original.Tag, Layer = original.Layer };
         map.Objects[original] = copy;
         if (!original.ActiveSelf) copy.SetActive(false);
-        foreach (var c in original.Components)
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
-            var clone = (Component)Activator.CreateInstance(c.GetType())!;
+            var clone = ComponentCopier.NewLike(c);
+            clone.Enabled = c.Enabled; // not attached yet: no moments
             map.Components[c] = clone;
             copy.AddComponent(clone);
         }
@@ -51,10 +64,11 @@ public sealed partial class World
             var child = original.GetChild(i);
             if (child.IsDestroyed) continue;
             var childCopy = CloneHierarchy(child, map);
-            childCopy.Transform.SetParent(copy.Transform, keepWorld: false);
-            childCopy.Transform.LocalPosition = child.Transform.LocalPosition;
-            childCopy.Transform.LocalRotation = child.Transform.LocalRotation;
-            childCopy.Transform.LocalScale = child.Transform.LocalScale;
+            var ct = childCopy.Transform;
+            ct.SetParent(copy.Transform, keepWorld: false);
+            ct.LocalPosition = child.Transform.LocalPosition;
+            ct.LocalRotation = child.Transform.LocalRotation;
+            ct.LocalScale = child.Transform.LocalScale;
         }
         return copy;
     }

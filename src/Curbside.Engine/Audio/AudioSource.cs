@@ -11,7 +11,21 @@ public sealed class AudioSource : Component
     readonly List<OneShot> _oneShots = new();
     float _volume = 1f;
 
-    public AudioClip? Clip { get; set; }
+    AudioClip? _clip;
+
+    /// <summary>A different clip starts from its beginning; setting the same clip keeps a paused position.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (value == _clip) return;
+            _clip = value;
+            Position = 0;
+            IsPaused = false;
+            if (value == null) IsPlaying = false;
+        }
+    }
 
     /// <summary>0 to 1.</summary>
     public float Volume

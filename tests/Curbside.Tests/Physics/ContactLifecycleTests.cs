@@ -75,6 +75,23 @@ public class ContactLifecycleTests : PhysicsTestBase
         Assert.Equal(new[] { "ball:collision+ground", "ground:collision+ball" }.OrderBy(s => s), Journal.OrderBy(s => s));
     }
 
+    [Fact]
+    public void Copies_of_a_template_already_in_play_each_take_part_in_contacts()
+    {
+        var template = Sphere("rider", new Vector3(0f, 0f, 50f), 0.5f);
+        AddBody(template, BodyKind.Kinematic);
+        var gate = Box("gate", Vector3.Zero, new Vector3(4f, 2f, 2f), trigger: true);
+        var g = Probe(gate);
+        Steps(); // the template's collider is now known to the physics world
+
+        var copies = new[] { -1f, 1f }.Select(x => SceneObject.Instantiate(template, new Vector3(x, 0f, 0f), Quaternion.Identity)).ToArray();
+        Steps();
+
+        Assert.Equal(2, g.TriggerBegins);
+        Assert.Equal(new[] { "gate:trigger+rider", "gate:trigger+rider" }, Journal);
+        Assert.All(copies, c => Assert.NotSame(template.GetComponent<Rigidbody>(), c.GetComponent<SphereCollider>()!.AttachedRigidbody));
+    }
+
     public enum Leave { ColliderOff, ObjectOff, ParentOff, DestroyNow, DestroyAtFrameEnd, BodyObjectOff }
 
     [Theory]

@@ -185,11 +185,15 @@ public class AudioMixerTests : EngineTestBase
         var blip = Tone("blip", 0.02f);
         var mixer = new AudioMixer(World.Audio);
         var buffer = new float[1024];
-        sfx.PlayOneShot(blip);
-        mixer.Render(buffer);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) mixer.Render(buffer);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The first pass compiles every path (a one-shot starting and ending) before measuring.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            sfx.PlayOneShot(blip);
+            mixer.Render(buffer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) mixer.Render(buffer);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 1) Assert.Equal(0, allocated);
+        }
     }
 }

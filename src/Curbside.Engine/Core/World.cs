@@ -363,6 +363,20 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>The first component of a type in scene order, without the allocations of an enumeration; for per-frame look-ups.</summary>
+    public T? FindFirstComponent<T>(bool activeAndEnabledOnly = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || (activeAndEnabledOnly && !o.ActiveInHierarchy)) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !comps[j].IsDestroyed && (!activeAndEnabledOnly || comps[j].Enabled)) return t;
+        }
+        return null;
+    }
+
     // ---------------------------------------------------------------- destroying
 
     internal void Destroy(SceneObject obj, float delay)

@@ -52,6 +52,7 @@ public class AllocationTests : EngineTestBase
             if (Input.PointerHeld && Input.GetTouch(0).Phase == TouchPhase.Moved) Seen++;
             if (SceneObject.Find("car 7") != null) Seen++;
             if (GetComponentInChildren<Spinner>() != null) Seen++;
+            if (World.FindFirstComponent<Blinker>(activeAndEnabledOnly: true) != null) Seen++;
         }
     }
 

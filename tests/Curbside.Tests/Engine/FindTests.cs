@@ -51,4 +51,19 @@ public class FindTests : EngineTestBase
         Assert.Null(SceneObject.Find("inside"));
         Assert.NotNull(SceneObject.Find("outside"));
     }
+
+    [Fact]
+    public void The_first_component_lookup_can_skip_inactive_objects_and_disabled_components()
+    {
+        var off = Recorder.On("off", perFrame: false);
+        off.Owner.SetActive(false);
+        var disabled = Recorder.On("disabled", perFrame: false);
+        disabled.Enabled = false;
+        var live = Recorder.On("live", perFrame: false);
+
+        Assert.Same(off, World.FindFirstComponent<Recorder>());
+        Assert.Same(live, World.FindFirstComponent<Recorder>(activeAndEnabledOnly: true));
+        SceneObject.DestroyNow(live.Owner);
+        Assert.Null(World.FindFirstComponent<Recorder>(activeAndEnabledOnly: true));
+    }
 }

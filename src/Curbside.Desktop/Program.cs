@@ -1,1 +1,1 @@
-Console.WriteLine("curbside");
+return Curbside.Desktop.App.Run(args);

@@ -1,0 +1,9 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Desktop.Audio;
+
+/// <summary>The world's mix as the sound feed takes it.</summary>
+public static class MixSource
+{
+    public static IPcmSource For(World world) => new SilentSource();
+}

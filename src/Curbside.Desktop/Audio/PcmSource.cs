@@ -1,0 +1,13 @@
+namespace Curbside.Desktop.Audio;
+
+/// <summary>Something that fills interleaved stereo float PCM at <see cref="AudioFeed.SampleRate"/>.</summary>
+public interface IPcmSource
+{
+    void Render(Span<float> interleavedStereo);
+}
+
+/// <summary>Plays nothing.</summary>
+public sealed class SilentSource : IPcmSource
+{
+    public void Render(Span<float> interleavedStereo) => interleavedStereo.Clear();
+}

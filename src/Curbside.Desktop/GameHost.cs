@@ -1,0 +1,136 @@
+using System.Globalization;
+using Curbside.Desktop.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Services;
+using Curbside.Game.Content;
+
+namespace Curbside.Desktop;
+
+/// <summary>
+/// The game as the program runs it, the same with a window and headless: start-up in a fixed order,
+/// one <see cref="Step"/> per frame, the run's limits, and a clean shutdown that flushes the store.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string LogFileName = "curbside.log";
+
+    volatile bool _stopRequested;
+    AudioFeed? _audio;
+    bool _shutDown;
+
+    public GameHost(Options options) => Options = options;
+
+    public Options Options { get; }
+    public World World { get; private set; } = null!;
+    public SceneRegistry Scenes { get; private set; } = null!;
+    public long FramesStepped { get; private set; }
+
+    /// <summary>Data folder, log, store, services, random seed, resources and scenes; then the world.</summary>
+    public void Prepare()
+    {
+        if (Options.DataDir != null) DataDirectory.Set(Options.DataDir);
+        string data = DataDirectory.Path;
+        Log.EchoToConsole = true;
+        Log.OpenFile(Path.Combine(data, LogFileName));
+        Log.Info($"curbside {App.Version} starting; data folder {data}");
+        PreferenceStore.Current = new PreferenceStore(data);
+        ServiceHub.Reset(data);
+        GameRandom.Reset(Options.Seed ?? Environment.TickCount);
+        GameContent.RegisterResources();
+        Scenes = GameContent.CreateScenes();
+        CheckStart();
+
+        World = new World(Scenes) { DeveloperMode = Options.Dev };
+        World.Ui.ScreenWidth = Options.Width;
+        World.Ui.ScreenHeight = Options.Height;
+        World.Audio.Muted = Options.Mute;
+    }
+
+    /// <summary>Opens the sound: the recording file if asked for, and the sound card if there is one.</summary>
+    public void OpenAudio(AudioOutput? output)
+    {
+        WavWriter? recording = null;
+        if (Options.RecordAudio != null)
+        {
+            string path = Path.GetFullPath(Options.RecordAudio);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            recording = new WavWriter(path, AudioFeed.SampleRate, AudioFeed.Channels);
+            Log.Info($"recording the sound to {path}");
+        }
+        _audio = new AudioFeed(MixSource.For(World), recording, output);
+    }
+
+    public AudioOutput? AudioOutput => _audio?.Output;
+
+    /// <summary>Loads the scene the command line asks for (build index 0 by default).</summary>
+    public void LoadStartScene()
+    {
+        if (Options.Level is int level)
+        {
+            LevelStart.Start(World, level);
+            return;
+        }
+        var start = ResolveScene(Options.Scene);
+        if (start.BuildIndex >= 0) World.LoadSceneNow(start.BuildIndex);
+        else World.LoadSceneNow(start.Name);
+        Log.Info($"scene '{World.SceneName}' loaded");
+    }
+
+    /// <summary>One frame: the simulation, the vibration stand-in's shake, and the sound up to the new game time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        World.Step(deltaSeconds);
+        if (ServiceHub.Vibration is RecordingVibration vibration) vibration.Update(World.Clock.UnscaledDeltaTime);
+        _audio?.AdvanceTo(World.Clock.FrameTime);
+        FramesStepped++;
+    }
+
+    /// <summary>The frame or game-time limit of the run is reached, or a stop was asked for.</summary>
+    public bool Finished =>
+        _stopRequested
+        || (Options.Frames is long frames && FramesStepped >= frames)
+        || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6);
+
+    /// <summary>Ends the run after the current frame; safe from a signal handler.</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>Flushes the store and closes the sound and the log; idempotent.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        PreferenceStore.Current.Flush();
+        _audio?.Dispose();
+        _audio = null;
+        Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time");
+        Log.CloseFile();
+    }
+
+    public void Dispose() => Shutdown();
+
+    void CheckStart()
+    {
+        if (Options.Level is int level)
+        {
+            if (Scenes.Get(LevelStart.GameSceneIndex) == null)
+                throw new OptionsException($"--level {level}: there is no game scene (build index {LevelStart.GameSceneIndex}) to play it in yet");
+            return;
+        }
+        ResolveScene(Options.Scene);
+    }
+
+    SceneDefinition ResolveScene(string? scene)
+    {
+        if (scene == null)
+            return Scenes.Get(0) ?? throw new OptionsException("there is no scene with build index 0 to start in");
+        var def = int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) ? Scenes.Get(index) : Scenes.Get(scene);
+        if (def != null) return def;
+        string known = string.Join(", ", Scenes.All.Select(d => d.BuildIndex >= 0 ? $"{d.BuildIndex} {d.Name}" : d.Name));
+        throw new OptionsException($"--scene: no scene '{scene}' (scenes: {known})");
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Curbside.Engine.Input;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Input;
+
+/// <summary>
+/// The window's input as the engine's: the left mouse button and cursor, or the first finger where
+/// Raylib reports touches, are the primary pointer (one touch; the engine derives its phases), with
+/// y flipped so the origin is the bottom left; every engine key is read from its Raylib key.
+/// Losing the window's focus while the pointer is down cancels the touch.
+/// </summary>
+public sealed class InputAdapter : IInputSource
+{
+    bool _wasHeld;
+
+    public void Apply(InputState state, long frame)
+    {
+        int height = Raylib.GetScreenHeight();
+        bool held;
+        Vector2 position;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            held = true;
+            position = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            position = Raylib.GetMousePosition();
+        }
+
+        if (_wasHeld && held && !Raylib.IsWindowFocused())
+        {
+            state.CancelPointer();
+            held = false;
+        }
+        else
+        {
+            state.SetPointer(held, ToEngine(position, height));
+        }
+        _wasHeld = held;
+
+        for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
+        {
+            var rk = KeyMap.ToRaylib((Key)k);
+            state.SetKey((Key)k, rk != KeyboardKey.Null && Raylib.IsKeyDown(rk));
+        }
+    }
+
+    /// <summary>A window point (origin top left) as an engine screen point (origin bottom left).</summary>
+    public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+}
+
+/// <summary>Engine keys and the Raylib keys they are read from.</summary>
+public static class KeyMap
+{
+    public static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        _ => KeyboardKey.Null,
+    };
+}

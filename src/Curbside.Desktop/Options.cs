@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text;
+
+namespace Curbside.Desktop;
+
+/// <summary>Everything the command line can set. Defaults are the values of a plain start.</summary>
+public sealed record Options
+{
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>A scene name or build index to start in instead of build index 0.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A level to start the way its level-select button does.</summary>
+    public int? Level { get; init; }
+
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+
+    /// <summary>Game seconds to run before exiting.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Seconds every frame advances by; null measures real time (headless: 1/60).</summary>
+    public float? FixedDelta { get; init; }
+
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Dev { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? RecordAudio { get; init; }
+
+    public const float HeadlessDelta = 1f / 60f;
+
+    /// <summary>The frame length to use: the fixed delta, else 1/60 headless, else null (measure).</summary>
+    public float? EffectiveFixedDelta => FixedDelta ?? (Headless ? HeadlessDelta : null);
+}
+
+/// <summary>A command line that cannot be run; the message is shown as it is and the exit code is 2.</summary>
+public sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>
+/// Parses the command line against one table of options. To add an option: add a property to
+/// <see cref="Options"/> and one row to <see cref="Table"/>; help and errors follow from the row.
+/// </summary>
+public static class OptionParser
+{
+    /// <summary>One option: its name, the name of its value (null for a switch), help text, and how it sets the options.</summary>
+    public sealed record Spec(string Name, string? ValueName, string Help, Func<Options, string, Options> Apply);
+
+    public static readonly IReadOnlyList<Spec> Table =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--version", null, "print the version and exit", (o, _) => o with { Version = true }),
+        new("--scene", "NAME|INDEX", "start in this scene instead of build index 0", (o, v) => o with { Scene = v }),
+        new("--level", "N", "start level N (0-11) as its level-select button does", (o, v) => o with { Level = Int("--level", v, 0, 11) }),
+        new("--headless", null, "run without a window, sound device or graphics", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "exit after N frames", (o, v) => o with { Frames = Long("--frames", v, 1) }),
+        new("--seconds", "S", "exit after S seconds of game time", (o, v) => o with { Seconds = Positive("--seconds", v) }),
+        new("--fixed-delta", "S", "advance every frame by S seconds instead of real time (headless default 1/60)", (o, v) => o with { FixedDelta = (float)Positive("--fixed-delta", v, max: 1.0) }),
+        new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)", (o, v) => o with { Screenshot = v }),
+        new("--data-dir", "DIR", "keep preferences, app events, log and screenshots in DIR", (o, v) => o with { DataDir = v }),
+        new("--seed", "N", "seed the game's random generator", (o, v) => o with { Seed = Int("--seed", v, int.MinValue, int.MaxValue) }),
+        new("--dev", null, "developer mode: developer keys act", (o, _) => o with { Dev = true }),
+        new("--width", "W", "window width in pixels (default 1280)", (o, v) => o with { Width = Int("--width", v, 64, 16384) }),
+        new("--height", "H", "window height in pixels (default 720)", (o, v) => o with { Height = Int("--height", v, 64, 16384) }),
+        new("--fullscreen", null, "start in borderless fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
+        new("--mute", null, "silence all sound", (o, _) => o with { Mute = true }),
+        new("--record-audio", "FILE", "write the mixed sound of the run to a 16-bit stereo WAV file", (o, v) => o with { RecordAudio = v }),
+    ];
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var spec = Find(name) ?? throw new OptionsException($"unknown option '{arg}' (see --help)");
+            string value = "";
+            if (spec.ValueName != null)
+            {
+                if (inlineValue != null) value = inlineValue;
+                else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
+                else throw new OptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
+                if (value.Length == 0) throw new OptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
+            }
+            else if (inlineValue != null)
+            {
+                throw new OptionsException($"{spec.Name} takes no value");
+            }
+            options = spec.Apply(options, value);
+        }
+        Validate(options);
+        return options;
+    }
+
+    static void Validate(Options o)
+    {
+        if (o.Help || o.Version) return;
+        if (o.Scene != null && o.Level != null) throw new OptionsException("--scene and --level cannot be used together");
+        if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Fullscreen) throw new OptionsException("--fullscreen needs a window; leave out --headless");
+    }
+
+    static Spec? Find(string name)
+    {
+        foreach (var s in Table)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    // "-5" is a value, "--x" and "-h" are not.
+    static bool IsOptionName(string s) => s.StartsWith("--", StringComparison.Ordinal) || (s.Length == 2 && s[0] == '-' && char.IsLetter(s[1]));
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: curbside [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        int width = Table.Max(s => Label(s).Length) + 2;
+        foreach (var s in Table) sb.Append("  ").Append(Label(s).PadRight(width)).AppendLine(s.Help);
+        sb.AppendLine();
+        sb.AppendLine("Keys: F11 toggles fullscreen, F12 saves a screenshot into the data folder.");
+        return sb.ToString();
+    }
+
+    static string Label(Spec s) => s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+
+    static int Int(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new OptionsException(min == int.MinValue ? $"{option} wants a whole number, not '{value}'" : $"{option} wants a whole number from {min} to {max}, not '{value}'");
+        return n;
+    }
+
+    static long Long(string option, string value, long min)
+    {
+        if (!long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n < min)
+            throw new OptionsException($"{option} wants a whole number of at least {min}, not '{value}'");
+        return n;
+    }
+
+    static double Positive(string option, string value, double max = double.MaxValue)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x) || x <= 0 || x > max)
+            throw new OptionsException(max == double.MaxValue ? $"{option} wants a number of seconds above 0, not '{value}'" : $"{option} wants a number of seconds above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
+        return x;
+    }
+}

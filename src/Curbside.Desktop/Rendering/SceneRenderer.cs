@@ -1,0 +1,295 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+using EColor = Curbside.Engine.Mathematics.Color;
+using EMaterial = Curbside.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>Counts of the last frame drawn, for the performance log.</summary>
+public struct RenderStats
+{
+    public int Objects;
+    public int DrawCalls;
+    public int Triangles;
+    public int Particles;
+    public int TrailSegments;
+}
+
+/// <summary>
+/// Draws the 3D part of a frame: the sky, every active and enabled mesh renderer (opaque ones sorted
+/// by material and mesh, transparent ones back to front), particles and trails, all with one shader.
+/// The lists are kept between frames so a steady scene allocates nothing here.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        public int MaterialId;
+        public int MeshId;
+        public float Depth;
+        public bool Transparent;
+        public GpuMesh Mesh;
+        public EMaterial Material;
+        public Matrix4x4 Model;
+    }
+
+    sealed class ItemOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+            if (a.Transparent) return b.Depth.CompareTo(a.Depth); // far first
+            if (a.MaterialId != b.MaterialId) return a.MaterialId.CompareTo(b.MaterialId);
+            return a.MeshId.CompareTo(b.MeshId);
+        }
+    }
+
+    static readonly ItemOrder s_order = new();
+
+    /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
+    const int MinInstances = 2;
+
+    readonly SceneShader _shader;
+    readonly SceneShader _instancedShader;
+    readonly MeshCache _meshes = new();
+    readonly TextureCache _textures = new();
+    readonly ParticleDrawer _particles;
+    readonly Dictionary<EMaterial, int> _materialIds = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> _renderers = new();
+    RlMaterial _rlMaterial;
+    RlMaterial _rlInstanced;
+    int _lastMaterial, _lastInstancedMaterial;
+    DrawItem[] _items = new DrawItem[256];
+    Matrix4x4[] _instances = new Matrix4x4[64];
+    int _count;
+
+    public SceneRenderer()
+    {
+        _shader = new SceneShader();
+        _instancedShader = new SceneShader(instanced: true);
+        _rlMaterial = Raylib.LoadMaterialDefault();
+        _rlMaterial.Shader = _shader.Shader;
+        _rlInstanced = Raylib.LoadMaterialDefault();
+        _rlInstanced.Shader = _instancedShader.Shader;
+        _particles = new ParticleDrawer(_shader);
+    }
+
+    public RenderStats Stats { get; private set; }
+    public MeshCache Meshes => _meshes;
+    public TextureCache Textures => _textures;
+
+    /// <summary>Draws the scene of <paramref name="world"/> into the current frame buffer.</summary>
+    /// <param name="shake">an offset of the camera in engine axes (the vibration stand-in's shake)</param>
+    public void Draw(World world, int width, int height, Vector3 shake)
+    {
+        var stats = new RenderStats();
+        var camera = Collect(world);
+        var settings = world.Render;
+
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Rl(new EColor(0f, 0f, 0f)));
+            Stats = stats;
+            EndFrame();
+            return;
+        }
+
+        var camPos = camera.Transform.Position + shake;
+        var camRot = camera.Transform.Rotation;
+        DrawSky(settings, camera, camPos, camRot, width, height);
+
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        BuildItems(camPos, forward, camera.NearPlane, camera.FarPlane);
+        stats.Objects = _renderers.Count;
+
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        Raylib.BeginMode3D(GlSpace.Camera(camPos, camRot, camera.FieldOfView));
+        _shader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
+        _instancedShader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
+        _lastMaterial = _lastInstancedMaterial = -1;
+
+        bool depthMaskOff = false;
+        for (int i = 0; i < _count;)
+        {
+            ref var item = ref _items[i];
+            int end = i + 1;
+            if (!item.Transparent)
+                while (end < _count && _items[end].MaterialId == item.MaterialId && _items[end].MeshId == item.MeshId) end++;
+            int run = end - i;
+            if (item.Transparent && !depthMaskOff)
+            {
+                Rlgl.DisableDepthMask();
+                depthMaskOff = true;
+            }
+            if (run >= MinInstances)
+            {
+                if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
+                for (int k = 0; k < run; k++) _instances[k] = _items[i + k].Model;
+                Use(ref _rlInstanced, _instancedShader, ref _lastInstancedMaterial, item);
+                fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(item.Mesh.Mesh, _rlInstanced, transforms, run);
+                stats.DrawCalls++;
+            }
+            else
+            {
+                Use(ref _rlMaterial, _shader, ref _lastMaterial, item);
+                for (int k = i; k < end; k++)
+                {
+                    Raylib.DrawMesh(_items[k].Mesh.Mesh, _rlMaterial, _items[k].Model);
+                    stats.DrawCalls++;
+                }
+            }
+            stats.Triangles += item.Mesh.Mesh.TriangleCount * run;
+            i = end;
+        }
+        if (depthMaskOff) Rlgl.EnableDepthMask();
+
+        _particles.Draw(world, camRot, ref stats);
+
+        Raylib.EndMode3D();
+        Stats = stats;
+        EndFrame();
+    }
+
+    /// <summary>Puts an item's material on a shader, unless it is already there.</summary>
+    void Use(ref RlMaterial target, SceneShader shader, ref int current, in DrawItem item)
+    {
+        if (current == item.MaterialId) return;
+        current = item.MaterialId;
+        var m = item.Material;
+        shader.SetMaterial(m.MainTextureScale, m.MainTextureOffset, m.Emission, m.Unlit);
+        target.Maps[0].Color = Rl(m.Color);
+        target.Maps[0].Texture = _textures.Get(m.Texture);
+    }
+
+    void EndFrame()
+    {
+        _renderers.Clear();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    /// <summary>The first active camera in scene order, and every drawable renderer.</summary>
+    Camera? Collect(World world)
+    {
+        Camera? camera = null;
+        _particles.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case MeshRenderer r when r.Enabled && !r.IsDestroyed && r.Mesh != null && r.Material != null:
+                        _renderers.Add(r);
+                        break;
+                    case Camera cam when camera == null && cam.Enabled && !cam.IsDestroyed:
+                        camera = cam;
+                        break;
+                    default:
+                        _particles.Consider(comps[c]);
+                        break;
+                }
+            }
+        }
+        return camera;
+    }
+
+    void BuildItems(Vector3 camPos, Vector3 forward, float near, float far)
+    {
+        _count = 0;
+        if (_items.Length < _renderers.Count) _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            var mesh = r.Mesh!;
+            var material = r.Material!;
+            var world = r.Transform.LocalToWorld;
+
+            // Only what lies wholly behind the camera or past the far plane is skipped: the bend moves
+            // everything else about, so a tighter test could drop what is on screen.
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+            float depth = Vector3.Dot(centre - camPos, forward);
+            if (depth + radius < near || depth - radius > far) continue;
+
+            var gpu = _meshes.Get(mesh);
+            if (gpu == null) continue;
+            if (!_materialIds.TryGetValue(material, out int id))
+            {
+                id = _materialIds.Count + 1;
+                _materialIds[material] = id;
+            }
+            _items[_count++] = new DrawItem
+            {
+                MaterialId = id,
+                MeshId = gpu.Id,
+                Depth = depth,
+                Transparent = material.Transparent,
+                Mesh = gpu,
+                Material = material,
+                Model = GlSpace.Model(world),
+            };
+        }
+        Array.Sort(_items, 0, _count, s_order);
+    }
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>
+    /// The sky material as a vertical gradient from its top colour at the top of the screen to its
+    /// horizon colour at the camera's horizon line, drawn first and without depth; else the clear colour.
+    /// </summary>
+    static void DrawSky(RenderSettings settings, Camera camera, Vector3 camPos, Quaternion camRot, int width, int height)
+    {
+        var sky = settings.SkyMaterial;
+        if (sky == null)
+        {
+            Raylib.ClearBackground(Rl(camera.ClearColor));
+            return;
+        }
+        var horizon = sky.Color;
+        var top = sky.SkyTopColor ?? horizon;
+        Raylib.ClearBackground(Rl(horizon));
+
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizonY = 0.5f * height; // from the top
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = camera.WorldToScreenPoint(camPos + Vector3.Normalize(flat) * 10000f, width, height);
+            if (p.Z > 0f) horizonY = height - p.Y;
+        }
+        int h = (int)Math.Clamp(horizonY, 0f, height);
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, Rl(top), Rl(horizon));
+    }
+
+    internal static RlColor Rl(EColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+        _instancedShader.Dispose();
+        // The materials' maps were allocated by Raylib; their shaders are ours and are already unloaded.
+        Raylib.MemFree(_rlMaterial.Maps);
+        Raylib.MemFree(_rlInstanced.Maps);
+    }
+}

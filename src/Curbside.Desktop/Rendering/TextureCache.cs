@@ -1,0 +1,103 @@
+using Raylib_cs;
+using ETexture = Curbside.Engine.Rendering.Texture;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// Uploads each engine texture once, and again only when its <see cref="ETexture.Version"/> changes;
+/// textures nothing has drawn for a while are let go.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    const long EvictAfterFrames = 600;
+
+    sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsedFrame;
+    }
+
+    readonly Dictionary<ETexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<ETexture> _evict = new();
+    long _frame;
+
+    public TextureCache()
+    {
+        byte* white = stackalloc byte[] { 255, 255, 255, 255 };
+        var image = new Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        White = Raylib.LoadTextureFromImage(image);
+    }
+
+    /// <summary>Bound for untextured materials, so one shader serves both.</summary>
+    public Texture2D White { get; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Number of uploads so far, including re-uploads after a change.</summary>
+    public int Uploads { get; private set; }
+
+    public Texture2D Get(ETexture? texture)
+    {
+        if (texture == null) return White;
+        if (_entries.TryGetValue(texture, out var e))
+        {
+            e.LastUsedFrame = _frame;
+            if (e.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Gpu);
+                e.Version = texture.Version;
+                Uploads++;
+            }
+            return e.Gpu;
+        }
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame };
+        _entries[texture] = e;
+        Uploads++;
+        return e.Gpu;
+    }
+
+    static Texture2D Upload(ETexture t)
+    {
+        Texture2D gpu;
+        fixed (byte* p = t.Pixels)
+        {
+            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (t.Smooth)
+        {
+            // Mipmaps keep a road texture seen at a grazing angle from shimmering.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (tex, e) in _entries)
+            if (_frame - e.LastUsedFrame >= EvictAfterFrames) _evict.Add(tex);
+        foreach (var tex in _evict)
+        {
+            Raylib.UnloadTexture(_entries[tex].Gpu);
+            _entries.Remove(tex);
+        }
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+        Raylib.UnloadTexture(White);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Curbside.Desktop.Audio;
+using Curbside.Desktop.Input;
+using Curbside.Desktop.Rendering;
+using Curbside.Desktop.Ui;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Services;
+using Raylib_cs;
+
+namespace Curbside.Desktop;
+
+/// <summary>A window could not be opened; the message says why and what to do instead.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The window: opens it, feeds the window's input to the world, runs the host's step once per frame
+/// (paused while minimised), draws the scene and the UI, and handles the desktop keys (F11
+/// fullscreen, F12 screenshot). Esc never closes it; closing it ends the run cleanly.
+/// </summary>
+public sealed class WindowFrontEnd : IDisposable
+{
+    const string Title = "Curbside";
+
+    readonly GameHost _host;
+    readonly InputAdapter _input = new();
+    readonly KeyboardFocus _focus = new();
+    SceneRenderer? _scene;
+    UiRenderer? _ui;
+    FontSet? _fonts;
+    bool _open;
+
+    WindowFrontEnd(GameHost host) => _host = host;
+
+    public double AverageFps { get; private set; }
+
+    /// <summary>Opens the window (and the sound card, if any) for a prepared host.</summary>
+    public static WindowFrontEnd Open(GameHost host)
+    {
+        var options = host.Options;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("cannot open a window: there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without one");
+
+        // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        var front = new WindowFrontEnd(host) { _open = true };
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 200);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            front._scene = new SceneRenderer();
+            front._fonts = new FontSet(FontSet.DefaultFolder);
+            front._ui = new UiRenderer(front._fonts, front._scene.Textures);
+
+            var world = host.World;
+            world.InputSource = front._input;
+            var fonts = front._fonts;
+            world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
+            front._focus.Attach(world);
+            UpdateScreenSize(host);
+            host.OpenAudio(options.Mute ? null : AudioOutput.TryOpen());
+        }
+        catch
+        {
+            front.Dispose();
+            throw;
+        }
+        return front;
+    }
+
+    /// <summary>Runs until the window is closed or the run's limit is reached.</summary>
+    public void Run()
+    {
+        var options = _host.Options;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        var timing = new FrameTiming();
+        bool loggedStats = false;
+
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose() || _host.StopRequested;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            UpdateScreenSize(_host);
+
+            double now = clock.Elapsed.TotalSeconds;
+            float measured = (float)(now - last);
+            last = now;
+            bool minimised = Raylib.IsWindowMinimized();
+
+            if (!closing && !minimised)
+                _host.Step(options.EffectiveFixedDelta ?? (_host.FramesStepped == 0 ? 1f / 60f : measured));
+            bool lastFrame = closing || _host.Finished;
+            double stepped = clock.Elapsed.TotalSeconds;
+
+            Raylib.BeginDrawing();
+            if (!minimised || lastFrame)
+            {
+                Draw();
+                if (userShot) Screenshot.Save(Screenshot.NextPath(DataDirectory.Path, DateTime.Now));
+                if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot);
+            }
+            double drawn = clock.Elapsed.TotalSeconds;
+            Raylib.EndDrawing();
+            _host.AudioOutput?.Service();
+            // The first frame pays for shader compiles and uploads; it is left out of the average.
+            if (!minimised) timing.Add(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn, clock.Elapsed.TotalSeconds, first: _host.FramesStepped <= 1);
+
+            if (!loggedStats && _host.FramesStepped == 60 && _scene != null)
+            {
+                loggedStats = true;
+                var s = _scene.Stats;
+                Log.Info($"frame 60: {s.Objects} mesh renderers, {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Particles} particles, {s.TrailSegments} trail segments, {_ui?.LastItemCount ?? 0} UI items");
+            }
+
+            if (lastFrame) break;
+            if (minimised) Thread.Sleep(20); // nothing to draw; no need to spin
+        }
+
+        AverageFps = timing.Fps;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"average {timing.Fps:0.0} FPS over {timing.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (per frame: step {timing.Step:0.00} ms, draw {timing.Draw:0.00} ms, present {timing.Present:0.00} ms)"));
+    }
+
+    /// <summary>Where the frames' time went, for the exit log.</summary>
+    sealed class FrameTiming
+    {
+        double _step, _draw, _present, _start = -1, _end;
+        public long Frames { get; private set; }
+
+        public void Add(double step, double draw, double present, double end, bool first)
+        {
+            if (first || _start < 0)
+            {
+                _start = end;
+                return;
+            }
+            _step += step;
+            _draw += draw;
+            _present += present;
+            _end = end;
+            Frames++;
+        }
+
+        /// <summary>Frames per second of wall time, from the end of the first frame.</summary>
+        public double Fps => _end > _start ? Frames / (_end - _start) : 0;
+        public double Step => Frames > 0 ? _step / Frames * 1000 : 0;
+        public double Draw => Frames > 0 ? _draw / Frames * 1000 : 0;
+        public double Present => Frames > 0 ? _present / Frames * 1000 : 0;
+    }
+
+    void Draw()
+    {
+        var world = _host.World;
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        _scene!.Draw(world, w, h, CameraShake.Offset(ServiceHub.Vibration, world.Clock.RealTime));
+        _ui!.Draw(world, h);
+    }
+
+    static void UpdateScreenSize(GameHost host)
+    {
+        host.World.Ui.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        host.World.Ui.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _focus.Detach(_host.World);
+        if (_host.World.InputSource == _input) _host.World.InputSource = null;
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The camera shake that stands in for the phone's vibration.</summary>
+public static class CameraShake
+{
+    /// <summary>Largest offset in world units, at the start of a shake.</summary>
+    public const float Amplitude = 0.12f;
+
+    public static Vector3 Offset(IVibration vibration, double time)
+    {
+        if (vibration is not RecordingVibration r || r.ShakeRemaining <= 0f) return Vector3.Zero;
+        // Fades out over the last 0.15 s, so a shake never stops with a jolt.
+        float a = Amplitude * MathF.Min(1f, r.ShakeRemaining / 0.15f);
+        float t = (float)time;
+        return new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 89f + 1.3f), 0f) * a;
+    }
+}

@@ -1,0 +1,22 @@
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.Audio;
+using Curbside.Game.Content.Showcase;
+
+namespace Curbside.Game.Content;
+
+/// <summary>What the game ships: its scenes by build index and name, and its resources by path.</summary>
+public static class GameContent
+{
+    /// <summary>Build index of the showcase until the game's own scenes take index 0.</summary>
+    public const int ShowcaseIndex = 0;
+
+    public static SceneRegistry CreateScenes()
+    {
+        var scenes = new SceneRegistry();
+        ShowcaseScene.Register(scenes, ShowcaseIndex);
+        return scenes;
+    }
+
+    /// <summary>Registers every resource path; clips are made only when first loaded.</summary>
+    public static void RegisterResources() => GameSounds.RegisterAll();
+}

@@ -100,4 +100,28 @@ public class SceneLoadTests : EngineTestBase
         Assert.DoesNotContain("goner:ping", J);
         Assert.DoesNotContain("keeper:created", J);
     }
+
+    [Fact]
+    public void A_component_a_scene_build_adds_to_a_surviving_object_wakes_with_that_scene()
+    {
+        World.Scenes.Add(2, "Extend", _ =>
+        {
+            var keeper = SceneObject.Find("keeper")!;
+            var added = keeper.AddComponent<Recorder>();
+            added.Label = "added";
+            added.RecordPerFrame = false;
+            added.Enabled = false;
+            added.Enabled = true;
+            Recorder.On("fresh", perFrame: false);
+        });
+        World.LoadSceneNow(0);
+        var keeper = new SceneObject("keeper") { SurvivesSceneLoad = true };
+        J.Clear();
+
+        World.LoadSceneNow(2);
+        Assert.Equal(new[] { "home:disabled", "home:destroyed", "fresh:created", "fresh:enabled", "added:created", "added:enabled" }, J);
+        Tick();
+        Assert.Contains("added:start", J);
+        Assert.Single(keeper.Components);
+    }
 }

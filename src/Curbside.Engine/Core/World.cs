@@ -12,7 +12,7 @@ namespace Curbside.Engine.Core;
 /// sequences, physics, UI, rendering state and audio. One world is current at a time; components
 /// reach it through <see cref="Current"/>.
 ///
-/// Order of one frame (<see cref="Step"/>):
+/// Order of one frame (<see cref="Step"/>), after the clock has moved on to the frame's game time:
 /// 1. input is latched from the input source; 2. the UI delivers pointer events to buttons;
 /// 3. pending starts; 4. due physics steps, each: pending starts, physics-step moments, simulation
 /// and contact callbacks; 5. pending starts; 6. frame moments; 7. due timed calls; 8. due

@@ -37,6 +37,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal bool Destroying { get; set; }
+
+    /// <summary>Destroy was asked for; it lands at the end of the frame.</summary>
+    internal bool QueuedForDestroy { get; set; }
     internal bool AwaitingWake { get; set; }
     internal long Serial { get; set; }
     internal List<Sequence>? Sequences { get; set; }

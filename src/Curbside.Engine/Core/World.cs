@@ -191,7 +191,8 @@ public sealed partial class World : IDisposable
         _pendingStart.Clear();
         foreach (var c in _startBatch)
         {
-            if (c.Started || c.IsDestroyed) continue;
+            // A component that asked to be destroyed (a duplicate singleton) never starts.
+            if (c.Started || c.IsDestroyed || c.QueuedForDestroy) continue;
             if (!c.IsActiveAndEnabled) continue; // starts when it is next enabled
             c.Started = true;
             Call(c, Moment.Start);
@@ -387,7 +388,12 @@ public sealed partial class World : IDisposable
         _destroyQueue.Add(obj);
     }
 
-    internal void Destroy(Component c) => _componentDestroyQueue.Add(c);
+    internal void Destroy(Component c)
+    {
+        if (c.QueuedForDestroy) return;
+        c.QueuedForDestroy = true;
+        _componentDestroyQueue.Add(c);
+    }
 
     /// <summary>Destroys an object and its hierarchy at once, children first.</summary>
     internal void DestroyNow(SceneObject obj)

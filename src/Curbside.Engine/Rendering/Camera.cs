@@ -14,7 +14,7 @@ public sealed class Camera : Component
     public Color ClearColor { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>The camera the scene is drawn with: the first active one, in scene order.</summary>
-    public static Camera? Main => World.Current.FindComponents<Camera>(includeInactive: false).FirstOrDefault(c => c.IsActiveAndEnabled);
+    public static Camera? Main => World.Current.FindFirstComponent<Camera>(activeAndEnabledOnly: true);
 
     /// <summary>
     /// Screen pixels of a world point, origin at the bottom left, with the distance in front of the

@@ -198,4 +198,21 @@ public class LifecycleTests : EngineTestBase
         Assert.Equal(new[] { "c:disabled", "c:destroyed", "r:disabled", "r:destroyed" }, J);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_component_that_destroys_itself_when_created_never_starts_and_goes_at_the_end_of_the_frame()
+    {
+        Recorder duplicate = null!;
+        World.Build(() =>
+        {
+            duplicate = Recorder.On("dup");
+            duplicate.Hook = (r, what) => { if (what == "created") Component.Destroy(r); };
+            Recorder.On("keeper");
+        });
+        Tick();
+        Assert.DoesNotContain(J, j => j == "dup:start" || j == "dup:frame");
+        Assert.Contains("keeper:start", J);
+        Assert.True(duplicate.IsDestroyed);
+        Assert.False(duplicate.Owner.IsDestroyed);
+    }
 }

@@ -7,8 +7,8 @@ namespace Curbside.Desktop.Audio;
 /// </summary>
 public sealed class AudioFeed : IDisposable
 {
-    public const int SampleRate = 44100;
-    public const int Channels = 2;
+    public const int SampleRate = Curbside.Engine.Audio.AudioMixer.SampleRate;
+    public const int Channels = Curbside.Engine.Audio.AudioMixer.Channels;
     const int BlockFrames = 1024;
 
     readonly IPcmSource _source;

@@ -1,3 +1,4 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 
 namespace Curbside.Desktop.Audio;
@@ -5,5 +6,10 @@ namespace Curbside.Desktop.Audio;
 /// <summary>The world's mix as the sound feed takes it.</summary>
 public static class MixSource
 {
-    public static IPcmSource For(World world) => new SilentSource();
+    public static IPcmSource For(World world) => new MixerSource(new AudioMixer(world.Audio));
+
+    sealed class MixerSource(AudioMixer mixer) : IPcmSource
+    {
+        public void Render(Span<float> interleavedStereo) => mixer.Render(interleavedStereo);
+    }
 }

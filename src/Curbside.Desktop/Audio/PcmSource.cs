@@ -5,9 +5,3 @@ public interface IPcmSource
 {
     void Render(Span<float> interleavedStereo);
 }
-
-/// <summary>Plays nothing.</summary>
-public sealed class SilentSource : IPcmSource
-{
-    public void Render(Span<float> interleavedStereo) => interleavedStereo.Clear();
-}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Curbside.Desktop;
+
+namespace Curbside.Tests.Desktop;
+
+/// <summary>What a run of the program did.</summary>
+public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr);
+
+/// <summary>
+/// Runs the built program as a player would, with <c>dotnet curbside.dll</c>. The dll is the one
+/// the test build copied next to the tests (the test project references the Desktop project);
+/// failing that, the Desktop project's own build, built once here if it is missing.
+/// </summary>
+public static class DesktopProgram
+{
+    static readonly Lazy<string> s_dll = new(Locate);
+    static readonly object s_buildGate = new();
+
+    public static string Dll => s_dll.Value;
+
+    public static ProgramRun Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            info.ArgumentList.Add("-a");
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) info.Environment.Remove(key);
+                else info.Environment[key] = value;
+            }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {info.FileName}");
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"curbside {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string Locate()
+    {
+        string beside = typeof(Options).Assembly.Location;
+        if (File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))) return beside;
+
+        // bin/<Configuration>/<framework>/ of the test project names the configuration to use.
+        var frameworkDir = new DirectoryInfo(Path.GetDirectoryName(beside)!);
+        string framework = frameworkDir.Name;
+        string configuration = frameworkDir.Parent!.Name;
+        var repo = frameworkDir;
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Curbside.sln"))) repo = repo.Parent;
+        if (repo == null) throw new FileNotFoundException($"cannot find the repository above {beside}");
+        string project = Path.Combine(repo.FullName, "src", "Curbside.Desktop");
+        string dll = Path.Combine(project, "bin", configuration, framework, "curbside.dll");
+        lock (s_buildGate)
+        {
+            if (!File.Exists(dll)) Build(project, configuration);
+        }
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"building {project} did not make {dll}");
+    }
+
+    static void Build(string project, string configuration)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", project, "-c", configuration, "-nologo", "-v", "quiet" }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet build {project} failed:\n{output}");
+    }
+
+    /// <summary>Null where a window can be opened (a display, or xvfb-run to make one); else why not.</summary>
+    public static string? NoDisplayReason
+    {
+        get
+        {
+            if (OnPath("xvfb-run")) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            return "needs a display: neither DISPLAY is set nor xvfb-run installed (apt-get install xvfb xauth)";
+        }
+    }
+
+    public static bool UseXvfb => OnPath("xvfb-run");
+
+    static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
+
+/// <summary>A test that needs a window; it is skipped, with the reason, only where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProgram.NoDisplayReason is string reason) Skip = reason;
+    }
+}

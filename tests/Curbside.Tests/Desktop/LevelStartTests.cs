@@ -1,0 +1,51 @@
+using Curbside.Desktop;
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Game.Flow;
+
+namespace Curbside.Tests.Desktop;
+
+public sealed class LevelStartTests : EngineTestBase
+{
+    readonly PreferenceStore _saved = PreferenceStore.Current;
+
+    public LevelStartTests()
+    {
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        World.Scenes.Add(0, "Home", _ => new SceneObject("home marker"));
+        World.Scenes.Add(1, "Game", _ => new SceneObject("game marker"));
+    }
+
+    public override void Dispose()
+    {
+        PreferenceStore.Current = _saved;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(11)]
+    public void Without_a_level_select_screen_the_level_is_stored_and_the_game_scene_loaded(int level)
+    {
+        PreferenceStore.Current.SetInt(LevelStart.LevelKey, 3);
+        LevelStart.Start(World, level);
+        Assert.Equal(level, Prefs.GetInt("LevelsBaseTraffic"));
+        Assert.Equal(1, World.SceneIndex);
+        Assert.NotNull(World.Find("game marker"));
+    }
+
+    [Fact]
+    public void With_a_level_select_screen_its_flow_manager_starts_the_level()
+    {
+        // A flow manager with nothing wired up reports, stores and asks for the game scene, then
+        // stops at its first missing reference, as a scene's button press would.
+        World.Scenes.AddNamed(LevelStart.LevelSelectScene, _ => new SceneObject("select").AddComponent<GameManager>(g => g.roadMaterial = new Curbside.Engine.Rendering.Material("road", Curbside.Engine.Mathematics.Color.White)));
+        LevelStart.Start(World, 4);
+        Assert.Equal(LevelStart.LevelSelectScene, World.SceneName);
+        Assert.Equal(4, Prefs.GetInt("LevelsBaseTraffic"));
+        Assert.True(World.SceneLoadPending);
+        Tick(1);
+        Assert.Equal(1, World.SceneIndex);
+    }
+}

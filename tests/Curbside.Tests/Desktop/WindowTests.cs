@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Curbside.Desktop;
+using Curbside.Tests.Persistence;
+
+namespace Curbside.Tests.Desktop;
+
+/// <summary>The program in a real window (under Xvfb where there is no display).</summary>
+public sealed class WindowTests : IDisposable
+{
+    readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    ProgramRun RunWindow(params string[] args) =>
+        DesktopProgram.Run([.. args, "--data-dir", _data.Path], underXvfb: DesktopProgram.UseXvfb, timeoutSeconds: 180);
+
+    [WindowFact]
+    public void The_last_frame_is_saved_as_a_picture_of_the_window_with_the_scene_drawn_in_it()
+    {
+        string shot = _data.File("shot.png");
+        var run = RunWindow("--frames", "120", "--screenshot", shot, "--width", "1000", "--height", "600");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((1000, 600), (png.Width, png.Height));
+
+        // Sky at the top, road and grass below, UI on top: many colours, none taking the whole picture.
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+                counts[png[x, y]] = counts.GetValueOrDefault(png[x, y]) + 1;
+        int samples = counts.Values.Sum();
+        Assert.True(counts.Count > 200, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < samples / 2, "one colour covers half the picture");
+        var top = png[png.Width / 2, 5];
+        var bottom = png[png.Width / 2, png.Height - 5];
+        Assert.True(top.B > top.R, $"the sky at the top is not blue: {top}");
+        Assert.NotEqual(top, bottom);
+    }
+
+    [WindowFact]
+    public void The_showcase_is_drawn_in_batches_at_an_interactive_frame_rate()
+    {
+        var run = RunWindow("--frames", "300");
+        Assert.Equal(0, run.ExitCode);
+        string log = File.ReadAllText(_data.File(GameHost.LogFileName));
+
+        var stats = Regex.Match(log, @"frame 60: (\d+) mesh renderers, (\d+) draw calls");
+        Assert.True(stats.Success, "no draw statistics in the log");
+        int renderers = int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture);
+        int calls = int.Parse(stats.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(renderers > 200, $"the showcase has only {renderers} renderers");
+        Assert.True(calls * 4 < renderers, $"{calls} draw calls for {renderers} renderers: objects of one mesh and material are not batched");
+
+        // A floor well under the measured figure (see README), so that only a real slowdown fails it.
+        var fps = Regex.Match(log, @"average ([0-9.]+) FPS over (\d+) frames at 1280x720");
+        Assert.True(fps.Success, "no frame rate in the log");
+        double value = double.Parse(fps.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(value >= 30, $"{value} FPS");
+    }
+}

@@ -62,6 +62,8 @@ public sealed class InputState
     }
 
     public bool RawPointerHeld => _rawPointerHeld;
+    /// <summary>The source cancelled the touch this frame (read before the latch, as a recorder does).</summary>
+    public bool RawPointerCanceled => _touchCanceled;
     public Vector2 RawPointerPosition => _rawPointer;
     public bool RawKeyHeld(Key key) => _rawHeld[(int)key];
 

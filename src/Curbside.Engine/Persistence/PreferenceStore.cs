@@ -90,6 +90,10 @@ public sealed class PreferenceStore : IDisposable
         _dirty = true;
     }
 
+    /// <summary>Every stored integer and string, read-only; for snapshots such as a replay's starting store.</summary>
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+    public IReadOnlyDictionary<string, string> Strings => _strings;
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -40,7 +40,9 @@ public static class App
             host.Prepare();
             if (!options.Headless) window = WindowFrontEnd.Open(host);
             else host.OpenAudio(null);
+            host.Stats?.Mark(options.Headless ? "sound open" : "window open");
             host.LoadStartScene();
+            host.Stats?.Mark("start scene loaded");
             if (window != null) window.Run();
             else RunHeadless(host);
             return ExitOk;
@@ -74,7 +76,19 @@ public static class App
     public static void RunHeadless(GameHost host)
     {
         float delta = host.Options.EffectiveFixedDelta ?? Options.HeadlessDelta;
-        while (!host.Finished) host.Step(delta);
+        var stats = host.Stats;
+        if (stats == null)
+        {
+            while (!host.Finished) host.Step(delta);
+            return;
+        }
+        while (!host.Finished)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats.BeginFrame();
+            host.Step(delta);
+            stats.EndFrame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds, 0, 0);
+        }
     }
 
     static int Usage(string message)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Desktop.Audio;
+using Curbside.Desktop.Diagnostics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
@@ -21,9 +22,16 @@ public sealed class GameHost : IDisposable
     AudioFeed? _audio;
     bool _shutDown;
 
-    public GameHost(Options options) => Options = options;
+    public GameHost(Options options)
+    {
+        Options = options;
+        if (options.Stats != null) Stats = new RunStats(options.Frames);
+    }
 
     public Options Options { get; }
+
+    /// <summary>Set when the run writes <c>--stats</c>; the loops report each frame to it.</summary>
+    public RunStats? Stats { get; }
     public World World { get; private set; } = null!;
     public SceneRegistry Scenes { get; private set; } = null!;
     public long FramesStepped { get; private set; }
@@ -47,6 +55,8 @@ public sealed class GameHost : IDisposable
         World.Ui.ScreenWidth = Options.Width;
         World.Ui.ScreenHeight = Options.Height;
         World.Audio.Muted = Options.Mute;
+        Stats?.Attach(World);
+        Stats?.Mark("prepared");
     }
 
     /// <summary>Opens the sound: the recording file if asked for, and the sound card if there is one.</summary>
@@ -104,9 +114,22 @@ public sealed class GameHost : IDisposable
     {
         if (_shutDown) return;
         _shutDown = true;
+        Stats?.Finish();
         PreferenceStore.Current.Flush();
         _audio?.Dispose();
         _audio = null;
+        if (Stats != null && Options.Stats != null)
+        {
+            try
+            {
+                Stats.Write(Options.Stats, Options.Headless ? "headless" : "window");
+                Log.Info($"run statistics written to {Path.GetFullPath(Options.Stats)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot write the run statistics to {Options.Stats}: {e.Message}");
+            }
+        }
         Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time");
         Log.CloseFile();
     }

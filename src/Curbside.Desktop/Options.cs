@@ -34,6 +34,13 @@ public sealed record Options
     public bool Mute { get; init; }
     public string? RecordAudio { get; init; }
 
+    /// <summary>Where to write the run's frame times, allocations and load times as JSON.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>Where to write one frame's draw list; null frame means the last frame.</summary>
+    public string? DumpDrawList { get; init; }
+    public long? DumpDrawListFrame { get; init; }
+
     public const float HeadlessDelta = 1f / 60f;
 
     /// <summary>The frame length to use: the fixed delta, else 1/60 headless, else null (measure).</summary>
@@ -71,6 +78,8 @@ public static class OptionParser
         new("--fullscreen", null, "start in borderless fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
         new("--mute", null, "silence all sound", (o, _) => o with { Mute = true }),
         new("--record-audio", "FILE", "write the mixed sound of the run to a 16-bit stereo WAV file", (o, v) => o with { RecordAudio = v }),
+        new("--stats", "FILE", "write frame times, allocations, start-up and scene load times as JSON at the end", (o, v) => o with { Stats = v }),
+        new("--dump-draw-list", "FILE[@FRAME]", "write the meshes, materials and draws of frame FRAME (default the last) for bench/bare-draw", ParseDump),
     ];
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -113,6 +122,7 @@ public static class OptionParser
         if (o.Scene != null && o.Level != null) throw new OptionsException("--scene and --level cannot be used together");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Fullscreen) throw new OptionsException("--fullscreen needs a window; leave out --headless");
+        if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
     }
 
     static Spec? Find(string name)
@@ -139,6 +149,15 @@ public static class OptionParser
     }
 
     static string Label(Spec s) => s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+
+    // "FILE@FRAME" names a frame (counted from 1); a FILE with an '@' of its own needs one too.
+    static Options ParseDump(Options o, string value)
+    {
+        int at = value.LastIndexOf('@');
+        if (at < 0) return o with { DumpDrawList = value, DumpDrawListFrame = null };
+        if (at == 0) throw new OptionsException("--dump-draw-list needs a file before '@'");
+        return o with { DumpDrawList = value[..at], DumpDrawListFrame = Long("--dump-draw-list frame", value[(at + 1)..], 1) };
+    }
 
     static int Int(string option, string value, int min, int max)
     {

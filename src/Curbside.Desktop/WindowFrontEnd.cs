@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Desktop.Audio;
+using Curbside.Desktop.Diagnostics;
 using Curbside.Desktop.Input;
 using Curbside.Desktop.Rendering;
 using Curbside.Desktop.Ui;
@@ -28,6 +29,7 @@ public sealed class WindowFrontEnd : IDisposable
     readonly InputAdapter _input = new();
     readonly KeyboardFocus _focus = new();
     SceneRenderer? _scene;
+    DrawListDump? _dump;
     UiRenderer? _ui;
     FontSet? _fonts;
     bool _open;
@@ -52,6 +54,7 @@ public sealed class WindowFrontEnd : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         var front = new WindowFrontEnd(host) { _open = true };
+        if (options.DumpDrawList != null) front._dump = new DrawListDump(options.DumpDrawList, options.DumpDrawListFrame);
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -98,6 +101,7 @@ public sealed class WindowFrontEnd : IDisposable
             last = now;
             bool minimised = Raylib.IsWindowMinimized();
 
+            _host.Stats?.BeginFrame();
             if (!closing && !minimised)
                 _host.Step(options.EffectiveFixedDelta ?? (_host.FramesStepped == 0 ? 1f / 60f : measured));
             bool lastFrame = closing || _host.Finished;
@@ -106,7 +110,9 @@ public sealed class WindowFrontEnd : IDisposable
             Raylib.BeginDrawing();
             if (!minimised || lastFrame)
             {
+                _dump?.BeforeDraw(_scene!, _host.FramesStepped, lastFrame);
                 Draw();
+                _dump?.AfterDraw(_scene!);
                 if (userShot) Screenshot.Save(Screenshot.NextPath(DataDirectory.Path, DateTime.Now));
                 if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot);
             }
@@ -115,6 +121,7 @@ public sealed class WindowFrontEnd : IDisposable
             _host.AudioOutput?.Service();
             // The first frame pays for shader compiles and uploads; it is left out of the average.
             if (!minimised) timing.Add(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn, clock.Elapsed.TotalSeconds, first: _host.FramesStepped <= 1);
+            if (!minimised) _host.Stats?.EndFrame(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn);
 
             if (!loggedStats && _host.FramesStepped == 60 && _scene != null)
             {
@@ -127,6 +134,7 @@ public sealed class WindowFrontEnd : IDisposable
             if (minimised) Thread.Sleep(20); // nothing to draw; no need to spin
         }
 
+        _dump?.Finish();
         AverageFps = timing.Fps;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"average {timing.Fps:0.0} FPS over {timing.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (per frame: step {timing.Step:0.00} ms, draw {timing.Draw:0.00} ms, present {timing.Present:0.00} ms)"));

@@ -14,6 +14,9 @@ public sealed unsafe class ParticleDrawer : IDisposable
 {
     const int SpriteSize = 32;
 
+    /// <summary>Takes every quad vertex while a draw list is dumped.</summary>
+    internal static Diagnostics.DrawListRecorder? Recorder;
+
     readonly SceneShader _shader;
     readonly List<ParticleSystem> _systems = new();
     readonly List<TrailRenderer> _trails = new();
@@ -85,6 +88,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
         if (_trails.Count > 0)
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Recorder?.BeginBatch(particles: false);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var trail in _trails) stats.TrailSegments += DrawTrail(trail, camForward);
             Rlgl.End();
@@ -92,6 +96,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
         if (_systems.Count > 0)
         {
             Rlgl.SetTexture(_sprite.Id);
+            Recorder?.BeginBatch(particles: true);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var system in _systems) stats.Particles += DrawSystem(system, camRight, camUp);
             Rlgl.End();
@@ -162,6 +167,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
     static void Vertex(Vector3 engine, EColor c, float u, float v)
     {
         var g = GlSpace.Point(engine);
+        Recorder?.Vertex(g, c, u, v);
         Rlgl.Color4f(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Normal3f(0f, 1f, 0f);

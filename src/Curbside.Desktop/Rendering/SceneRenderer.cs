@@ -26,7 +26,7 @@ public struct RenderStats
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    struct DrawItem
+    internal struct DrawItem
     {
         public int MaterialId;
         public int MeshId;
@@ -51,7 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly ItemOrder s_order = new();
 
     /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
-    const int MinInstances = 2;
+    internal const int MinInstances = 2;
 
     readonly SceneShader _shader;
     readonly SceneShader _instancedShader;
@@ -79,6 +79,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>Set for the one frame whose draw list is dumped (<c>--dump-draw-list</c>).</summary>
+    internal Diagnostics.DrawListRecorder? Recorder { get; set; }
     public MeshCache Meshes => _meshes;
     public TextureCache Textures => _textures;
 
@@ -111,6 +114,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
         _instancedShader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
         _lastMaterial = _lastInstancedMaterial = -1;
+        if (Recorder != null)
+        {
+            Recorder.Scene(world, camera, camPos, camRot, width, height, _items.AsSpan(0, _count));
+            ParticleDrawer.Recorder = Recorder;
+        }
 
         bool depthMaskOff = false;
         for (int i = 0; i < _count;)
@@ -148,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (depthMaskOff) Rlgl.EnableDepthMask();
 
         _particles.Draw(world, camRot, ref stats);
+        ParticleDrawer.Recorder = null;
 
         Raylib.EndMode3D();
         Stats = stats;

@@ -21,6 +21,9 @@ internal static class PreferenceFile
     // Preferences are a few hundred bytes; anything this big is not a file we wrote.
     const long MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>Wraps the temporary file's stream; tests use it to fill the disk part-way through a write.</summary>
+    internal static Func<Stream, Stream>? TempStreamFilter;
+
     static readonly JsonWriterOptions s_writerOptions = new()
     {
         Indented = true,
@@ -65,6 +68,13 @@ internal static class PreferenceFile
     /// before the break. An entry of the wrong type or out of range is dropped on its own.
     /// </summary>
     internal static string? Parse(ReadOnlySpan<byte> json, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        // The JSON reader refuses a byte-order mark; an editor adds one, and the text after it may still be sound.
+        if (!json.StartsWith("\uFEFF"u8)) return ParseObject(json, ints, strings);
+        return ParseObject(json[3..], ints, strings) ?? "starts with a byte-order mark";
+    }
+
+    static string? ParseObject(ReadOnlySpan<byte> json, Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         string? damage = null;
         var reader = new Utf8JsonReader(json, s_readerOptions);
@@ -159,8 +169,9 @@ internal static class PreferenceFile
         string temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                Stream stream = TempStreamFilter?.Invoke(file) ?? file;
                 using (var writer = new Utf8JsonWriter(stream, s_writerOptions))
                 {
                     writer.WriteStartObject();
@@ -175,7 +186,8 @@ internal static class PreferenceFile
                     writer.WriteEndObject();
                     writer.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -23,6 +23,7 @@ public sealed class PreferenceStore : IDisposable
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly string? _folder;
+    readonly PreferenceRules? _rules;
     bool _dirty;
     double _now;
     double _lastWriteAt = double.NegativeInfinity;
@@ -37,10 +38,14 @@ public sealed class PreferenceStore : IDisposable
         set => s_current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Opens the store kept in <c>folder/prefs.json</c>; the folder is created at the first write.</summary>
-    public PreferenceStore(string folder)
+    /// <summary>
+    /// Opens the store kept in <c>folder/prefs.json</c>; the folder is created at the first write. Values
+    /// that break <paramref name="rules"/> are treated as damage of the file.
+    /// </summary>
+    public PreferenceStore(string folder, PreferenceRules? rules = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        _rules = rules;
         _folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(_folder, PreferenceFile.FileName);
         Load();
@@ -164,6 +169,8 @@ public sealed class PreferenceStore : IDisposable
     void Load()
     {
         string? damage = PreferenceFile.Read(FilePath!, _ints, _strings);
+        string? broken = _rules?.Enforce(_ints);
+        damage ??= broken;
         if (damage == null) return;
 
         int kept = _ints.Count + _strings.Count;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Curbside.Desktop.Audio;
+using Curbside.Desktop.Input;
 using Curbside.Desktop.Diagnostics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input.Replay;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
@@ -28,7 +30,7 @@ public sealed class GameHost : IDisposable
         if (options.Stats != null) Stats = new RunStats(options.Frames);
     }
 
-    public Options Options { get; }
+    public Options Options { get; private set; }
 
     /// <summary>Set when the run writes <c>--stats</c>; the loops report each frame to it.</summary>
     public RunStats? Stats { get; }
@@ -36,9 +38,13 @@ public sealed class GameHost : IDisposable
     public SceneRegistry Scenes { get; private set; } = null!;
     public long FramesStepped { get; private set; }
 
+    /// <summary>The run records its input (<c>--record</c>) or plays a recording back (<c>--replay</c>).</summary>
+    public ReplaySession? Replay { get; private set; }
+
     /// <summary>Data folder, log, store, services, random seed, resources and scenes; then the world.</summary>
     public void Prepare()
     {
+        OpenReplay();
         if (Options.DataDir != null) DataDirectory.Set(Options.DataDir);
         string data = DataDirectory.Path;
         Log.EchoToConsole = true;
@@ -78,6 +84,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the scene the command line asks for (build index 0 by default).</summary>
     public void LoadStartScene()
     {
+        AttachReplay();
         if (Options.Level is int level)
         {
             LevelStart.Start(World, level);
@@ -92,6 +99,7 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the simulation, the vibration stand-in's shake, and the sound up to the new game time.</summary>
     public void Step(float deltaSeconds)
     {
+        if (Replay?.Replay != null) deltaSeconds = Replay.FrameDelta(deltaSeconds);
         World.Step(deltaSeconds);
         if (ServiceHub.Vibration is RecordingVibration vibration) vibration.Update(World.Clock.UnscaledDeltaTime);
         _audio?.AdvanceTo(World.Clock.FrameTime);
@@ -101,6 +109,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The frame or game-time limit of the run is reached, or a stop was asked for.</summary>
     public bool Finished =>
         _stopRequested
+        || (Replay?.Finished ?? false)
         || (Options.Frames is long frames && FramesStepped >= frames)
         || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6);
 
@@ -114,6 +123,7 @@ public sealed class GameHost : IDisposable
     {
         if (_shutDown) return;
         _shutDown = true;
+        Replay?.Dispose();
         Stats?.Finish();
         PreferenceStore.Current.Flush();
         _audio?.Dispose();
@@ -135,6 +145,32 @@ public sealed class GameHost : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    /// <summary>A replay's header decides how the run starts; a bad recording is refused before the store is opened.</summary>
+    void OpenReplay()
+    {
+        try { Replay = ReplaySession.Open(Options.Record, Options.Replay, Options.ReplayUnfinished); }
+        catch (ReplayFileException e) { throw new OptionsException(e.Message); }
+        if (Replay?.ReplayHeader is { } h)
+        {
+            Options = Options with
+            {
+                Seed = h.Seed, FixedDelta = h.FrameDelta, Scene = h.StartScene, Level = h.StartLevel,
+                Dev = h.DeveloperMode, Width = h.ScreenWidth, Height = h.ScreenHeight,
+            };
+        }
+    }
+
+    /// <summary>
+    /// Before the start scene loads, once the window's input is in place. Headless runs that record or
+    /// replay get the keyboard focus the window has, so a run and its replay see the same menus.
+    /// </summary>
+    void AttachReplay()
+    {
+        if (Replay == null) return;
+        if (Options.Headless) new KeyboardFocus().Attach(World);
+        Replay.Attach(World, App.Version, GameRandom.Seed, Options.EffectiveFixedDelta, Options.Scene, Options.Level);
+    }
 
     void CheckStart()
     {

@@ -34,6 +34,15 @@ public sealed record Options
     public bool Mute { get; init; }
     public string? RecordAudio { get; init; }
 
+    /// <summary>Write every input event of the run to this file, to play it back later.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play back the input recorded in this file, from the recorded start; nothing is saved.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Accept a recording that stopped without its end line (a run that crashed).</summary>
+    public bool ReplayUnfinished { get; init; }
+
     /// <summary>Where to write the run's frame times, allocations and load times as JSON.</summary>
     public string? Stats { get; init; }
 
@@ -78,6 +87,9 @@ public static class OptionParser
         new("--fullscreen", null, "start in borderless fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
         new("--mute", null, "silence all sound", (o, _) => o with { Mute = true }),
         new("--record-audio", "FILE", "write the mixed sound of the run to a 16-bit stereo WAV file", (o, v) => o with { RecordAudio = v }),
+        new("--record", "FILE", "write every input event of the run to FILE, to play it back with --replay", (o, v) => o with { Record = v }),
+        new("--replay", "FILE", "play back the input recorded in FILE from its recorded start (seed, frame length, scene, level, store); progress is not saved", (o, v) => o with { Replay = v }),
+        new("--replay-unfinished", null, "let --replay play a recording that stopped without its end line (a crashed run)", (o, _) => o with { ReplayUnfinished = true }),
         new("--stats", "FILE", "write frame times, allocations, start-up and scene load times as JSON at the end", (o, v) => o with { Stats = v }),
         new("--dump-draw-list", "FILE[@FRAME]", "write the meshes, materials and draws of frame FRAME (default the last) for bench/bare-draw", ParseDump),
     ];
@@ -122,6 +134,9 @@ public static class OptionParser
         if (o.Scene != null && o.Level != null) throw new OptionsException("--scene and --level cannot be used together");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Fullscreen) throw new OptionsException("--fullscreen needs a window; leave out --headless");
+        if (o.Replay != null && (o.Seed != null || o.FixedDelta != null || o.Scene != null || o.Level != null))
+            throw new OptionsException("--replay starts the run as it was recorded; leave out --seed, --fixed-delta, --scene and --level");
+        if (o.ReplayUnfinished && o.Replay == null) throw new OptionsException("--replay-unfinished goes with --replay FILE");
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
     }
 

@@ -238,7 +238,7 @@ public sealed class ReplayTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_broken_replay_file_is_refused_with_its_line_and_what_is_wrong(string what, byte[] bytes, int line, string problem)
     {
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bytes, "probe.replay"));
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(bytes, "probe.replay"));
 
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
@@ -255,7 +255,7 @@ public sealed class ReplayTests : IDisposable
 
         for (int cut = 0; cut < bytes.Length; cut++)
         {
-            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bytes.AsSpan(0, cut), "r"));
+            var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(bytes.AsSpan(0, cut), "r"));
             Assert.True(e.Message.Contains("cut off") || e.Message.Contains("truncated") || e.Message.Contains("empty"), $"cut at {cut}: {e.Message}");
 
             // Accepted as unfinished, a cut keeps a prefix of the events, never inventing one.
@@ -270,7 +270,7 @@ public sealed class ReplayTests : IDisposable
             var mangled = (byte[])bytes.Clone();
             for (int k = random.Next(1, 4); k > 0; k--) mangled[random.Next(mangled.Length)] = (byte)random.Next(256);
             try { ReplayFile.Parse(mangled, "m", allowUnfinished: i % 2 == 0); }
-            catch (ReplayFormatException) { }
+            catch (ReplayFileException) { }
         }
     }
 
@@ -290,7 +290,7 @@ public sealed class ReplayTests : IDisposable
 
             string text;
             using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) text = new StreamReader(f).ReadToEnd();
-            var strict = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, path));
+            var strict = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(text, path));
             Assert.Contains("cut off", strict.Message);
 
             var partial = ReplayFile.Parse(text, path, allowUnfinished: true);

@@ -37,11 +37,13 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     /// <summary>Records into a new file at <paramref name="path"/> (its folder is created).</summary>
     public InputRecorder(IInputSource? inner, string path, ReplayHeader header)
-        : this(inner, OpenFile(path), header, leaveOpen: false) => Path = System.IO.Path.GetFullPath(path);
+        : this(inner, OpenFile(path), header, leaveOpen: false, System.IO.Path.GetFullPath(path)) { }
 
-    public InputRecorder(IInputSource? inner, Stream stream, ReplayHeader header, bool leaveOpen = true)
+    /// <summary>Records into a stream; <paramref name="path"/> only names it in messages.</summary>
+    public InputRecorder(IInputSource? inner, Stream stream, ReplayHeader header, bool leaveOpen = true, string? path = null)
     {
         Inner = inner;
+        Path = path;
         Header = header;
         _stream = stream;
         _ownsStream = !leaveOpen;
@@ -61,7 +63,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>False once the end line is written or the disk failed.</summary>
     public bool Recording => !_closed;
 
-    static FileStream OpenFile(string path)
+    internal static FileStream OpenFile(string path)
     {
         string full = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);

@@ -4,7 +4,7 @@ using System.Text;
 namespace Curbside.Engine.Input.Replay;
 
 /// <summary>A replay file that cannot be played: which file, which line (0 for the file as a whole) and what is wrong.</summary>
-public sealed class ReplayFormatException(string file, int line, string problem)
+public sealed class ReplayFileException(string file, int line, string problem)
     : Exception(line > 0 ? $"replay {file}, line {line}: {problem}" : $"replay {file}: {problem}")
 {
     public string File { get; } = file;
@@ -39,7 +39,7 @@ public sealed class ReplayFile
     public bool Finished { get; }
 
     /// <summary>
-    /// Reads a replay file. Anything wrong with it is a <see cref="ReplayFormatException"/>; nothing else escapes.
+    /// Reads a replay file. Anything wrong with it is a <see cref="ReplayFileException"/>; nothing else escapes.
     /// <paramref name="allowUnfinished"/> accepts a recording that stopped without its end line (a run that
     /// crashed or was killed), up to its last complete line.
     /// </summary>
@@ -49,13 +49,13 @@ public sealed class ReplayFile
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFormatException(path, 0, "no such file");
-            if (info.Length > MaxFileBytes) throw new ReplayFormatException(path, 0, $"the file is {info.Length} bytes, more than the {MaxFileBytes} a replay may have");
+            if (!info.Exists) throw new ReplayFileException(path, 0, "no such file");
+            if (info.Length > MaxFileBytes) throw new ReplayFileException(path, 0, $"the file is {info.Length} bytes, more than the {MaxFileBytes} a replay may have");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayFormatException(path, 0, $"cannot be read ({e.Message})");
+            throw new ReplayFileException(path, 0, $"cannot be read ({e.Message})");
         }
         return Parse(bytes, path, allowUnfinished);
     }
@@ -71,11 +71,11 @@ public sealed class ReplayFile
         static readonly UTF8Encoding s_strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
         int _line;
-        ReplayFormatException Fail(string problem) => new(name, _line, problem);
+        ReplayFileException Fail(string problem) => new(name, _line, problem);
 
         public ReplayFile Run(ReadOnlySpan<byte> bytes)
         {
-            if (bytes.Length == 0) throw new ReplayFormatException(name, 0, "the file is empty");
+            if (bytes.Length == 0) throw new ReplayFileException(name, 0, "the file is empty");
             var lines = SplitLines(bytes);
 
             _line = 1;

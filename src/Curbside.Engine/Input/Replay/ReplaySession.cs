@@ -14,20 +14,41 @@ namespace Curbside.Engine.Input.Replay;
 public sealed class ReplaySession : IDisposable
 {
     readonly string? _recordPath;
+    Stream? _recordStream;
 
-    ReplaySession(string? recordPath, InputReplay? replay)
+    ReplaySession(string? recordPath, Stream? recordStream, InputReplay? replay)
     {
         _recordPath = recordPath;
+        _recordStream = recordStream;
         Replay = replay;
     }
 
-    /// <summary>Null when neither is asked for. A bad replay file throws <see cref="ReplayFormatException"/>.</summary>
+    /// <summary>
+    /// Null when neither is asked for. A replay file that cannot be played, or a recording file that
+    /// cannot be written, throws <see cref="ReplayFileException"/> here, before the run starts.
+    /// </summary>
     public static ReplaySession? Open(string? recordPath, string? replayPath, bool allowUnfinished = false)
     {
-        if (recordPath != null && replayPath != null && Path.GetFullPath(recordPath) == Path.GetFullPath(replayPath))
-            throw new ReplayFormatException(replayPath, 0, "cannot be recorded over while it is replayed");
         if (recordPath == null && replayPath == null) return null;
-        return new ReplaySession(recordPath, replayPath == null ? null : InputReplay.Load(replayPath, allowUnfinished));
+        if (recordPath != null && replayPath != null && SamePath(recordPath, replayPath))
+            throw new ReplayFileException(replayPath, 0, "cannot be recorded over while it is replayed");
+        var replay = replayPath == null ? null : InputReplay.Load(replayPath, allowUnfinished);
+        Stream? stream = null;
+        if (recordPath != null)
+        {
+            try { stream = InputRecorder.OpenFile(recordPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ReplayFileException(recordPath, 0, $"cannot be written ({e.Message})");
+            }
+        }
+        return new ReplaySession(recordPath, stream, replay);
+    }
+
+    static bool SamePath(string a, string b)
+    {
+        try { return Path.GetFullPath(a) == Path.GetFullPath(b); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
     }
 
     public InputReplay? Replay { get; }
@@ -54,10 +75,11 @@ public sealed class ReplaySession : IDisposable
         }
         else GameRandom.Reset(seed);
 
-        if (_recordPath != null)
+        if (_recordStream != null)
         {
             var header = ReplayHeader.Capture(world, gameVersion, seed, frameDelta, startScene, startLevel);
-            Recorder = new InputRecorder(world.InputSource, _recordPath, header);
+            Recorder = new InputRecorder(world.InputSource, _recordStream, header, leaveOpen: false, Path.GetFullPath(_recordPath!));
+            _recordStream = null;
             world.InputSource = Recorder;
             Log.Info($"recording the input to {Recorder.Path}");
         }
@@ -71,6 +93,14 @@ public sealed class ReplaySession : IDisposable
 
     public void Dispose()
     {
+        if (_recordStream != null)
+        {
+            // Opened, never attached: the run stopped before it began, so leave no empty recording behind.
+            _recordStream.Dispose();
+            _recordStream = null;
+            try { File.Delete(_recordPath!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         if (Recorder == null) return;
         Recorder.Dispose();
         Log.Info($"recorded {Recorder.FramesRecorded} frames and {Recorder.EventsRecorded} input events to {Recorder.Path}");

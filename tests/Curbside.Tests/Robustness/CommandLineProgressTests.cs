@@ -1,0 +1,126 @@
+using Curbside.Engine.Input.Replay;
+using Curbside.Engine.Persistence;
+using Curbside.Tests.Desktop;
+using Curbside.Tests.Persistence;
+
+namespace Curbside.Tests.Robustness;
+
+/// <summary>The built program, given command lines it cannot run, and replays, next to a folder holding a player's progress.</summary>
+public sealed class CommandLineProgressTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly TempFolder _files = new();
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        _files.Dispose();
+    }
+
+    /// <summary>Stores progress as the game would and returns the stored file's bytes.</summary>
+    byte[] StoreProgress()
+    {
+        using (var store = new PreferenceStore(_data.Path))
+        {
+            store.SetInt("Coins", 1234);
+            store.SetInt("coin", 77);
+            store.SetInt("LastLevel", 9);
+            store.SetInt("3", 2);
+            store.SetString("Car", "red");
+        }
+        return File.ReadAllBytes(_data.File(PreferenceFile.FileName));
+    }
+
+    void AssertProgressUnchanged(byte[] stored, string why)
+    {
+        Assert.True(File.Exists(_data.File(PreferenceFile.FileName)), $"{why}: the store file is gone");
+        Assert.True(stored.AsSpan().SequenceEqual(File.ReadAllBytes(_data.File(PreferenceFile.FileName))), $"{why}: the store file changed");
+        var others = Directory.GetFiles(_data.Path, "prefs*").Select(Path.GetFileName).Where(n => n != PreferenceFile.FileName);
+        Assert.True(!others.Any(), $"{why}: the store was moved aside or copied ({string.Join(", ", others)})");
+    }
+
+    public static TheoryData<string[]> BadCommandLines() => new()
+    {
+        new[] { "--bogus" },
+        new[] { "--headless", "--level", "12" },
+        new[] { "--headless", "--level", "-1" },
+        new[] { "--headless", "--level", "x" },
+        new[] { "--headless", "--level" },
+        new[] { "--headless", "--level=" },
+        new[] { "--headless", "--frames", "0" },
+        new[] { "--headless", "--frames", "-5" },
+        new[] { "--headless", "--frames", "99999999999999999999" },
+        new[] { "--headless", "--seconds", "NaN" },
+        new[] { "--headless", "--seconds", "Infinity" },
+        new[] { "--headless", "--seconds", "-1" },
+        new[] { "--headless", "--fixed-delta", "0" },
+        new[] { "--headless", "--fixed-delta", "2" },
+        new[] { "--headless", "--seed", "99999999999" },
+        new[] { "--headless", "--width", "10" },
+        new[] { "--headless", "--height", "99999" },
+        new[] { "--headless", "--scene", "NoSuchScene" },
+        new[] { "--headless", "--scene", "1", "--level", "2" },
+        new[] { "--headless", "--fullscreen" },
+        new[] { "--headless", "--screenshot", "x.png" },
+        new[] { "--headless", "--dev=1" },
+        new[] { "--headless", "--lével", "3" },
+        new[] { "--headless", "-h" },
+        new[] { "--headless", "--replay", "{files}/missing.replay" },
+        new[] { "--headless", "--replay", "{files}/broken.replay" },
+        new[] { "--headless", "--replay", "{files}/cut.replay" },
+        new[] { "--headless", "--replay", "{files}/newer.replay" },
+        new[] { "--headless", "--replay", "{files}/good.replay", "--seed", "3" },
+        new[] { "--headless", "--replay", "{files}/good.replay", "--level", "0" },
+        new[] { "--headless", "--replay", "{files}/good.replay", "--record", "{files}/good.replay" },
+        new[] { "--headless", "--replay-unfinished" },
+        new[] { "--headless", "--record", "{data}/prefs.json/run.replay", "--frames", "5" },
+        new[] { "--headless", "--record" },
+    };
+
+    void WriteReplayFiles()
+    {
+        const string good = "curbside-replay 1\ngame 1\nseed 5\ndelta 0.016666668\nphysics 0.02\nscene -\nlevel -\nscreen 1280 720\ndev 0\nevents\n3 d 10 20\nend 9\n";
+        File.WriteAllText(_files.File("good.replay"), good);
+        File.WriteAllBytes(_files.File("broken.replay"), [0x00, 0xff, 0x13, 0x37, (byte)'\n']);
+        File.WriteAllText(_files.File("cut.replay"), good[..^8]);
+        File.WriteAllText(_files.File("newer.replay"), good.Replace("curbside-replay 1", "curbside-replay 7"));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_command_line_that_cannot_run_leaves_stored_progress_as_it_was(string[] args)
+    {
+        byte[] stored = StoreProgress();
+        WriteReplayFiles();
+        var line = args.Select(a => a.Replace("{files}", _files.Path).Replace("{data}", _data.Path)).Append("--data-dir").Append(_data.Path).ToArray();
+
+        var run = DesktopProgram.Run(line);
+
+        string why = string.Join(' ', args);
+        Assert.True(run.ExitCode == 2, $"{why}: exit code {run.ExitCode}, stderr: {run.Stderr}");
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        AssertProgressUnchanged(stored, why);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_to_its_length_without_saving_progress()
+    {
+        string replay = _files.File("run.replay");
+        var record = DesktopProgram.Run(["--headless", "--frames", "150", "--seed", "11", "--record", replay, "--data-dir", _files.Path]);
+        Assert.True(record.ExitCode == 0, record.Stderr);
+        var file = ReplayFile.Load(replay);
+        Assert.True(file.Finished);
+        Assert.Equal(150, file.FrameCount);
+        Assert.Equal(11, file.Header.Seed);
+
+        byte[] stored = StoreProgress();
+        var run = DesktopProgram.Run(["--headless", "--replay", replay, "--data-dir", _data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string log = File.ReadAllText(_data.File("curbside.log"));
+        Assert.Contains("replaying", log);
+        Assert.Contains("stopped after 150 frames", log);
+        AssertProgressUnchanged(stored, "replay");
+    }
+}

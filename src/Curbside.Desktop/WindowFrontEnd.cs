@@ -46,12 +46,14 @@ public sealed class WindowFrontEnd : IDisposable
             throw new WindowUnavailableException("cannot open a window: there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without one");
 
         // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
+        RaylibHooks.RouteLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibHooks.DisableBuiltInScreenshots();
 
         var front = new WindowFrontEnd(host) { _open = true };
         if (options.DumpDrawList != null) front._dump = new DrawListDump(options.DumpDrawList, options.DumpDrawListFrame);

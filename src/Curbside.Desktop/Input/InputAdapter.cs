@@ -46,6 +46,12 @@ public sealed class InputAdapter : IInputSource
             var rk = KeyMap.ToRaylib((Key)k);
             state.SetKey((Key)k, rk != KeyboardKey.Null && Raylib.IsKeyDown(rk));
         }
+        // A tap shorter than a frame is down and up again before the frame reads it; Raylib queues it.
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(rk);
+            if (key != Key.None) state.TapKey(key);
+        }
     }
 
     /// <summary>A window point (origin top left) as an engine screen point (origin bottom left).</summary>
@@ -55,6 +61,21 @@ public sealed class InputAdapter : IInputSource
 /// <summary>Engine keys and the Raylib keys they are read from.</summary>
 public static class KeyMap
 {
+    static readonly Key[] s_fromRaylib = BuildReverse();
+
+    public static Key FromRaylib(int raylibKey) => raylibKey > 0 && raylibKey < s_fromRaylib.Length ? s_fromRaylib[raylibKey] : Key.None;
+
+    static Key[] BuildReverse()
+    {
+        var map = new Key[512];
+        for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
+        {
+            int rk = (int)ToRaylib((Key)k);
+            if (rk > 0 && rk < map.Length) map[rk] = (Key)k;
+        }
+        return map;
+    }
+
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),

@@ -18,7 +18,7 @@ public sealed unsafe class SceneShader : IDisposable
     /// levels' sizes (-1.4 to 3.3, the menu's -10.2) curve the road by a few metres at 60 m and tens
     /// of metres at the fog's end: clearly bent, never folded over the camera.
     /// </summary>
-    public const float BendScale = 0.0012f;
+    public const float BendScale = 0.001f;
 
     const string VertexBody = """
         in vec3 vertexPosition;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
@@ -264,6 +265,7 @@ public static class ShowcaseScene
         var button = buttonObject.AddComponent<Button>();
         button.AddOnClick(bend.Next);
         button.AddOnClick(() => ServiceHub.Vibration.Vibrate(250));
+        button.AddOnClick(() => Log.Info($"showcase: button pressed, bend now {BendShowcase.Presets[bend.Index].Name}"));
         var buttonLabel = Widget(buttonObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 40f));
         buttonLabel.AddComponent<Text>(t => { t.Value = "Next bend"; t.FontSize = 30f; t.Bold = true; t.Color = Color.White; });
 

@@ -60,22 +60,30 @@ public static class GameSounds
         foreach (var path in AllPaths)
         {
             string p = path;
-            ClipLibrary.Register(p, () => new AudioClip(p, TrackRenderer.SampleRate, 1, Samples(p)));
+            // Lazy, so loading a clip costs nothing and a warm-up renders it on its own thread.
+            ClipLibrary.Register(p, () => Rendered(p) is { } done
+                ? new AudioClip(p, TrackRenderer.SampleRate, 1, done)
+                : new AudioClip(p, TrackRenderer.SampleRate, 1, () => Samples(p)));
         }
     }
 
     /// <summary>The score text of a music path, or null for an effect made directly in code.</summary>
     internal static string? ScoreOf(string path) => TrackScores.ByPath.TryGetValue(path, out var text) ? text : null;
 
-    /// <summary>Rendered once per run, so registering again never pays for synthesis twice.</summary>
+    static float[]? Rendered(string path)
+    {
+        lock (s_rendered) return s_rendered.TryGetValue(path, out var samples) ? samples : null;
+    }
+
+    /// <summary>
+    /// Rendered once per run, so registering again never pays for synthesis twice. Warm-up threads
+    /// and the main loop may render different clips at once; only the cache is locked, not the synthesis.
+    /// </summary>
     static float[] Samples(string path)
     {
-        if (!s_rendered.TryGetValue(path, out var samples))
-        {
-            samples = s_makers[path]();
-            s_rendered[path] = samples;
-        }
-        return samples;
+        if (Rendered(path) is { } done) return done;
+        var samples = s_makers[path]();
+        lock (s_rendered) return s_rendered.TryAdd(path, samples) ? samples : s_rendered[path];
     }
 
     static Dictionary<string, Func<float[]>> BuildMakers()

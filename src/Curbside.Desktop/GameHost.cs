@@ -2,6 +2,7 @@ using System.Globalization;
 using Curbside.Desktop.Audio;
 using Curbside.Desktop.Input;
 using Curbside.Desktop.Diagnostics;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Input.Replay;
@@ -9,6 +10,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Audio;
 
 namespace Curbside.Desktop;
 
@@ -54,6 +56,7 @@ public sealed class GameHost : IDisposable
         ServiceHub.Reset(data);
         GameRandom.Reset(Options.Seed ?? Environment.TickCount);
         GameContent.RegisterResources();
+        WarmUpSounds();
         Scenes = GameContent.CreateScenes();
         CheckStart();
 
@@ -170,6 +173,19 @@ public sealed class GameHost : IDisposable
         if (Replay == null) return;
         if (Options.Headless) new KeyboardFocus().Attach(World);
         Replay.Attach(World, App.Version, GameRandom.Seed, Options.EffectiveFixedDelta, Options.Scene, Options.Level);
+    }
+
+    /// <summary>
+    /// Renders the game's music and effects on worker threads, one clip each and the start level's
+    /// track first: a track takes 50-200 ms to synthesise, which no frame or scene load should wait for.
+    /// </summary>
+    void WarmUpSounds()
+    {
+        var paths = new List<string>();
+        if (Options.Level is int level && level < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[level]);
+        foreach (var p in GameSounds.AllPaths)
+            if (!paths.Contains(p)) paths.Add(p);
+        foreach (var p in paths) _ = ClipLibrary.WarmUp([p]);
     }
 
     void CheckStart()

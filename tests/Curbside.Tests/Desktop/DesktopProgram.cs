@@ -18,7 +18,14 @@ public static class DesktopProgram
 
     public static string Dll => s_dll.Value;
 
-    public static ProgramRun Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 120)
+    public static ProgramRun Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 120, string? workingDirectory = null)
+    {
+        using var process = Start(args, environment, underXvfb, workingDirectory);
+        return Finish(process, args, timeoutSeconds);
+    }
+
+    /// <summary>Starts the program and leaves it running; <see cref="Finish"/> collects it.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
@@ -41,8 +48,14 @@ public static class DesktopProgram
                 else info.Environment[key] = value;
             }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {info.FileName}");
+        if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {info.FileName}");
         process.StandardInput.Close();
+        return process;
+    }
+
+    public static ProgramRun Finish(Process process, IEnumerable<string> args, int timeoutSeconds = 120)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -98,7 +111,7 @@ public static class DesktopProgram
 
     public static bool UseXvfb => OnPath("xvfb-run");
 
-    static bool OnPath(string tool) =>
+    public static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

@@ -59,4 +59,32 @@ public sealed class WindowTests : IDisposable
         double value = double.Parse(fps.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(value >= 30, $"{value} FPS");
     }
+
+    [InputFact]
+    public void A_click_presses_the_button_F12_saves_into_the_data_folder_and_Esc_does_not_close()
+    {
+        using var display = VirtualDisplay.Start();
+        using var work = new TempFolder();
+        var args = new[] { "--seconds", "6", "--data-dir", _data.Path };
+        using var program = DesktopProgram.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, workingDirectory: work.Path);
+
+        string window = display.XDo("search", "--sync", "--name", "^Curbside$").Split('\n')[0];
+        Thread.Sleep(1000);
+        // The button's centre: 70 reference pixels above the bottom, at 1280x720 scale 1.
+        display.XDo("mousemove", "--window", window, "640", "650");
+        display.XDo("mousedown", "1");
+        Thread.Sleep(200);
+        display.XDo("mouseup", "1");
+        display.XDo("windowfocus", "--sync", window);
+        display.XDo("key", "F12");
+        display.XDo("key", "Escape");
+        var run = DesktopProgram.Finish(program, args, timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        string log = File.ReadAllText(_data.File(GameHost.LogFileName));
+        Assert.Contains("showcase: button pressed", log);
+        Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "screenshots"), "curbside-*.png"));
+        Assert.Empty(Directory.GetFiles(work.Path, "*", SearchOption.AllDirectories));
+        Assert.Matches(@"stopped after \d+ frames, 6(\.0\d*)? s of game time", log);
+    }
 }

@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Every performance figure of the game on this machine, in one go, as one table:
+#   1. the busiest level in a 1280x720 window under Xvfb with software OpenGL (--stats), its draw list
+#      dumped at one frame and replayed by bench/bare-draw, so our frame is priced against the bare picture;
+#   2. start-up: process start to the first frame on screen, three plain starts;
+#   3. headless autoplay of all twelve levels to their end: game seconds per second of frame loop;
+#   4. a headless minute of steady driving: managed bytes per frame and collections;
+#   5. the BenchmarkDotNet micro-benchmarks (QUICK=1 for the short in-process job).
+# Figures are machine-dependent; they are measurements, never pass/fail tests.
+#
+#   bench/run.sh                 # about 6 minutes; results in bench/out/<date>/
+#   LEVEL=7 FRAME=900 bench/run.sh
+set -euo pipefail
+ROOT="$(cd "$(dirname "$0")/.." && pwd)"
+OUT="${OUT:-$ROOT/bench/out/$(date +%Y%m%d-%H%M%S)}"
+LEVEL="${LEVEL:-11}"          # the busiest level: most draw calls and triangles (see README)
+FRAME="${FRAME:-600}"         # the frame dumped and replayed: 10 s into the level
+FRAMES="${FRAMES:-1320}"      # window frames: 120 of warm-up and 1,200 measured
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+mkdir -p "$OUT"
+echo "results in $OUT"
+
+echo "building (Release)..."
+for p in src/Curbside.Desktop bench/bare-draw bench/Curbside.Bench; do
+  dotnet build -c Release "$ROOT/$p" -v quiet -nologo 2>&1 | grep -E ' error |rror\(s\)' | sort -u | grep -v ' 0 Error' && exit 1 || true
+done
+GAME="$ROOT/src/Curbside.Desktop/bin/Release/net10.0/curbside"
+BARE="$ROOT/bench/bare-draw/bin/Release/net10.0/bare-draw"
+"$GAME" --help | grep -q -- '--autoplay' || { echo "curbside has no --autoplay yet: nothing to drive the levels with"; exit 1; }
+
+# A private X server on the first free display; software OpenGL, as on a machine without a GPU.
+DISP=90
+while [ -e "/tmp/.X11-unix/X$DISP" ] || [ -e "/tmp/.X$DISP-lock" ]; do DISP=$((DISP + 1)); done
+Xvfb ":$DISP" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+XVFB=$!
+trap 'kill $XVFB 2>/dev/null || true' EXIT
+export DISPLAY=":$DISP" LIBGL_ALWAYS_SOFTWARE=1
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$DISP" ] && break; sleep 0.1; done
+
+DELTA=0.016666667   # every frame advances 1/60 s, so frame $FRAME is the same moment in every run
+echo "1/5 level $LEVEL in a window, $FRAMES frames, draw list of frame $FRAME..."
+"$GAME" --level "$LEVEL" --autoplay --frames "$FRAMES" --fixed-delta $DELTA --mute --seed 1 \
+  --data-dir "$OUT/data-window" --stats "$OUT/game.json" --dump-draw-list "$OUT/frame.draw@$FRAME" >"$OUT/game.log" 2>&1
+"$BARE" "$OUT/frame.draw" --frames $((FRAMES - 120)) --stats "$OUT/bare.json" --screenshot "$OUT/bare.png" >"$OUT/bare.log" 2>&1
+
+echo "2/5 start-up, three plain starts..."
+for i in 1 2 3; do
+  rm -rf "$OUT/data-start"
+  "$GAME" --frames 5 --mute --data-dir "$OUT/data-start" --stats "$OUT/start-$i.json" >/dev/null 2>&1
+done
+
+echo "3/5 headless autoplay of every level to its end..."
+for l in $(seq 0 11); do
+  "$GAME" --headless --level "$l" --autoplay --until-end --mute --seed 1 \
+    --data-dir "$OUT/data-auto-$l" --stats "$OUT/auto-$l.json" >"$OUT/auto-$l.log" 2>&1 || echo "  level $l exited with $?"
+done
+
+echo "4/5 a headless minute of steady driving on level $LEVEL..."
+"$GAME" --headless --level "$LEVEL" --autoplay --frames $((3600 + 120)) --mute --seed 1 \
+  --data-dir "$OUT/data-minute" --stats "$OUT/minute.json" >"$OUT/minute.log" 2>&1
+
+echo "5/5 micro-benchmarks..."
+BDN_ARGS=(--filter '*' --exporters csv --artifacts "$OUT/bdn")
+[ "${QUICK:-0}" = 1 ] && BDN_ARGS+=(--quick)
+(cd "$OUT" && dotnet run -c Release --no-build --project "$ROOT/bench/Curbside.Bench" -- "${BDN_ARGS[@]}" >"$OUT/bdn.log" 2>&1)
+
+python3 "$ROOT/bench/table.py" "$OUT" "$LEVEL" "$FRAME" | tee "$OUT/table.md"

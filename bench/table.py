@@ -1,0 +1,72 @@
+"""Prints bench/run.sh's results as one Markdown table of figures against budgets."""
+import csv, glob, json, os, statistics, sys
+
+out, level, frame = sys.argv[1], sys.argv[2], sys.argv[3]
+
+def load(name):
+    path = os.path.join(out, name)
+    if not os.path.exists(path):
+        return None
+    with open(path) as f:
+        return json.load(f)
+
+rows = []
+def row(what, figure, budget, ok):
+    rows.append((what, figure, budget, "n/a" if ok is None else ("met" if ok else "MISSED")))
+
+game, bare = load("game.json"), load("bare.json")
+if game:
+    t = game["frameMs"]["total"]
+    fps = 1000.0 / t["median"] if t["median"] > 0 else 0
+    row(f"level {level}, window: median frame", f"{t['median']:.2f} ms ({fps:.0f} FPS)", ">= 60 FPS", fps >= 60)
+    row(f"level {level}, window: 95th / 99th / max frame", f"{t['p95']:.2f} / {t['p99']:.2f} / {t['max']:.2f} ms", "99th < 25 ms", t["p99"] < 25)
+    for part in ("simulation", "drawing", "presenting"):
+        p = game["frameMs"][part]
+        row(f"  {part}: median / 99th", f"{p['median']:.2f} / {p['p99']:.2f} ms", "", None)
+    row("  physics steps per frame (max)", f"{game['physicsSteps']['perFrame']:.2f} ({game['physicsSteps']['maxPerFrame']})", "", None)
+    m = game["managed"]
+    row("  window: managed bytes per steady frame", f"{m['bytesPerFrame']:.1f} B ({m['allocatingFrames']} of {game['sampledFrames']} frames)", "0", m["bytesPerFrame"] == 0)
+    row("  peak working set", f"{game['peakWorkingSetMB']:.0f} MB", "", None)
+if game and bare:
+    g, b = game["frameMs"]["total"], bare["frameMs"]["total"]
+    row(f"our frame / bare draw of frame {frame}, median", f"{g['median']:.2f} / {b['median']:.2f} ms = {g['median'] / b['median']:.2f}x", "<= 1.3x", g["median"] / b["median"] <= 1.3)
+    row(f"our frame / bare draw of frame {frame}, 99th", f"{g['p99']:.2f} / {b['p99']:.2f} ms = {g['p99'] / b['p99']:.2f}x", "", None)
+
+starts = [s for s in (load(f"start-{i}.json") for i in (1, 2, 3)) if s]
+if starts:
+    ms = statistics.median(s["startup"]["firstFrameMs"] for s in starts)
+    row("start-up: process start to first frame on screen (median of 3)", f"{ms:.0f} ms", "<= 1500 ms", ms <= 1500)
+
+loads = [l for l in (game or {}).get("sceneLoads", []) if l["scene"] not in ("LevelsSelection",)]
+for l in loads[-1:]:
+    row(f"load of scene '{l['scene']}' with level {level}: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 150 ms", l["totalMs"] <= 150)
+
+autos = [(l, load(f"auto-{l}.json")) for l in range(12)]
+autos = [(l, a) for l, a in autos if a]
+if autos:
+    game_s = sum(a["gameSeconds"] for _, a in autos)
+    loop_s = sum(a["loopSeconds"] for _, a in autos)
+    slowest = min(autos, key=lambda la: la[1]["gameSecondsPerLoopSecond"])
+    row(f"headless autoplay of {len(autos)} levels: game s per loop s", f"{game_s:.0f} s in {loop_s:.2f} s = {game_s / loop_s:.0f}x (slowest: level {slowest[0]}, {slowest[1]['gameSecondsPerLoopSecond']:.0f}x)", ">= 1000x", game_s / loop_s >= 1000)
+
+minute = load("minute.json")
+if minute:
+    m = minute["managed"]
+    c = m["collections"]
+    row(f"headless minute of level {level}: managed bytes per steady frame", f"{m['bytesPerFrame']:.1f} B, {m['allocatingFrames']} allocating frames, max {m['maxFrameBytes']} B", "0", m["bytesPerFrame"] == 0)
+    row(f"headless minute of level {level}: collections gen0/1/2", f"{c['gen0']}/{c['gen1']}/{c['gen2']}", "0", c["gen0"] + c["gen1"] + c["gen2"] == 0)
+    s = minute["frameMs"]["simulation"]
+    row(f"headless minute of level {level}: simulation median / 99th / max", f"{s['median']:.3f} / {s['p99']:.3f} / {s['max']:.3f} ms", "", None)
+
+for path in sorted(glob.glob(os.path.join(out, "bdn", "results", "*-report.csv"))):
+    cls = os.path.basename(path).replace("-report.csv", "").split(".")[-1]
+    with open(path, newline="") as f:
+        for r in csv.DictReader(f):
+            name = r.get("Method", "")
+            params = [f"{k}={r[k]}" for k in r if k not in ("Method",) and k.startswith("Param") ]
+            row(f"{cls}.{name}", f"{r.get('Mean', '?')}, allocated {r.get('Allocated', '?')}", "", None)
+
+print(f"| Measurement | Figure | Budget | |")
+print(f"|---|---|---|---|")
+for what, figure, budget, ok in rows:
+    print(f"| {what} | {figure} | {budget} | {ok if budget else ''} |")

@@ -38,6 +38,7 @@ public sealed class RunStats
     long _frames, _lastPhysics, _frameStartBytes, _threadBytesAtWarmUp, _totalBytesAtWarmUp;
     long _threadBytesAtEnd, _totalBytesAtEnd;
     int[] _gcAtEnd = new int[3];
+    double _loopSeconds;
     double _pendingBuildMs = -1;
     long _pendingFirstFrame;
     bool _inFrame;
@@ -94,6 +95,7 @@ public sealed class RunStats
 
         _inFrame = false;
         _frames++;
+        _loopSeconds += simulation + drawing + presenting;
         if (_frames == 1)
         {
             _firstFrameMs = SinceProcessStartMs;
@@ -175,6 +177,9 @@ public sealed class RunStats
         double wall = 0;
         foreach (var t in total) wall += t;
         j.WriteNumber("framesPerSecond", wall > 0 ? Round(_count / (wall / 1000.0)) : 0);
+        // Every frame counts here, the warm-up too: game seconds per second spent in the frame loop.
+        j.WriteNumber("loopSeconds", Round(_loopSeconds));
+        j.WriteNumber("gameSecondsPerLoopSecond", _loopSeconds > 0 ? Round((_world?.Clock.FrameTime ?? 0) / _loopSeconds) : 0);
 
         long steps = 0;
         int maxSteps = 0;

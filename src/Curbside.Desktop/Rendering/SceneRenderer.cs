@@ -50,6 +50,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static readonly ItemOrder s_order = new();
 
+    // Array.Sort with an IComparer wraps it in a new delegate on every call; a span sort with a cached one allocates nothing.
+    static readonly Comparison<DrawItem> s_compare = s_order.Compare;
+
     /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
     internal const int MinInstances = 2;
 
@@ -247,7 +250,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Model = GlSpace.Model(world),
             };
         }
-        Array.Sort(_items, 0, _count, s_order);
+        _items.AsSpan(0, _count).Sort(s_compare);
     }
 
     static float MaxScale(in Matrix4x4 m)

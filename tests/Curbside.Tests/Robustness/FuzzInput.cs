@@ -8,9 +8,10 @@ namespace Curbside.Tests.Robustness;
 /// Random input from one seed, switching between modes: a player's taps on buttons and steering drags,
 /// long holds, idling, and bursts of dozens of raw events a frame with positions outside the window,
 /// huge and not finite. Keys go down and stay down for a while, across scene loads. The harness
-/// names the buttons' centres in <see cref="Targets"/> before each frame.
+/// names the buttons' centres in <see cref="Targets"/> before each frame. A calm input only taps,
+/// drags, holds and idles, and presses no keys: a player, for long runs.
 /// </summary>
-internal sealed class FuzzInput(int seed) : IInputSource
+internal sealed class FuzzInput(int seed, bool calm = false) : IInputSource
 {
     enum Mode { Player, Chaos, Hold, Idle }
 
@@ -32,7 +33,7 @@ internal sealed class FuzzInput(int seed) : IInputSource
         int w = ui.ScreenWidth, h = ui.ScreenHeight;
         if (--_modeFrames <= 0)
         {
-            _mode = (Mode)_rng.Next(4);
+            _mode = calm ? (Mode)new[] { 0, 2, 3 }[_rng.Next(3)] : (Mode)_rng.Next(4);
             _modeFrames = _rng.Next(20, 400);
         }
 
@@ -43,7 +44,7 @@ internal sealed class FuzzInput(int seed) : IInputSource
             case Mode.Hold: Hold(s, w, h); break;
             case Mode.Idle: if (_rng.Next(60) == 0) Release(s); break;
         }
-        Keys(s);
+        if (!calm) Keys(s);
     }
 
     void Player(InputState s, int w, int h)

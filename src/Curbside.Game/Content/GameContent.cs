@@ -14,6 +14,7 @@ public static class GameContent
     {
         var scenes = new SceneRegistry();
         ShowcaseScene.Register(scenes, ShowcaseIndex);
+        Snow.SnowScene.Register(scenes);
         return scenes;
     }
 

@@ -62,6 +62,6 @@ echo "4/5 a headless minute of steady driving on level $LEVEL..."
 echo "5/5 micro-benchmarks..."
 BDN_ARGS=(--filter '*' --exporters csv --artifacts "$OUT/bdn")
 [ "${QUICK:-0}" = 1 ] && BDN_ARGS+=(--quick)
-(cd "$OUT" && dotnet run -c Release --no-build --project "$ROOT/bench/Curbside.Bench" -- "${BDN_ARGS[@]}" >"$OUT/bdn.log" 2>&1)
+(cd "$ROOT" && dotnet run -c Release --no-build --project "$ROOT/bench/Curbside.Bench" -- "${BDN_ARGS[@]}" >"$OUT/bdn.log" 2>&1)
 
 python3 "$ROOT/bench/table.py" "$OUT" "$LEVEL" "$FRAME" | tee "$OUT/table.md"

@@ -17,9 +17,9 @@ internal static class SnowModels
 
         public Parts Box(Vector3 size, Vector3 at, Color c, Quaternion? rot = null) => Add(MeshFactory.Box(size), at, c, rot);
         public Parts Cylinder(float r, float h, Vector3 at, Color c, Quaternion? rot = null, int seg = 14) => Add(MeshFactory.Cylinder(r, h, seg), at, c, rot);
-        public Parts Sphere(float r, Vector3 at, Color c, Vector3? scale = null) => Add(MeshFactory.Sphere(r, 10, 14), at, c, null, scale);
-        public Parts Cone(float r, float h, Vector3 at, Color c, Quaternion? rot = null) => Add(MeshFactory.Cone(r, h, 12), at, c, rot);
-        public Parts Torus(float major, float minor, Vector3 at, Color c, Quaternion? rot = null) => Add(MeshFactory.Torus(major, minor, 18, 8), at, c, rot);
+        public Parts Sphere(float r, Vector3 at, Color c, Vector3? scale = null, int rings = 8) => Add(MeshFactory.Sphere(r, rings, 12), at, c, null, scale);
+        public Parts Cone(float r, float h, Vector3 at, Color c, Quaternion? rot = null) => Add(MeshFactory.Cone(r, h, 9), at, c, rot);
+        public Parts Torus(float major, float minor, Vector3 at, Color c, Quaternion? rot = null) => Add(MeshFactory.Torus(major, minor, 16, 6), at, c, rot);
 
         public Parts Add(Mesh mesh, Vector3 at, Color c, Quaternion? rot = null, Vector3? scale = null)
         {
@@ -212,8 +212,8 @@ internal static class SnowModels
     public static Mesh KerbBanks()
     {
         return new Parts()
-            .Sphere(0.5f, new(-3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f))
-            .Sphere(0.5f, new(3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f))
+            .Sphere(0.5f, new(-3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f), 5)
+            .Sphere(0.5f, new(3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f), 5)
             .Build("Kerb banks");
     }
 

@@ -11,6 +11,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Audio;
+using Curbside.Game.Content.Reliability;
 
 namespace Curbside.Desktop;
 
@@ -52,9 +53,11 @@ public sealed class GameHost : IDisposable
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(data, LogFileName));
         Log.Info($"curbside {App.Version} starting; data folder {data}");
-        PreferenceStore.Current = new PreferenceStore(data);
+        PreferenceStore.Current = new PreferenceStore(data, SavedDataRules.Create());
         ServiceHub.Reset(data);
-        GameRandom.Reset(Options.Seed ?? Environment.TickCount);
+        int seed = Options.Seed ?? Environment.TickCount;
+        GameRandom.Reset(seed);
+        Log.Info($"random seed {seed} (--seed {seed} repeats this run)");
         GameContent.RegisterResources();
         WarmUpSounds();
         Scenes = GameContent.CreateScenes();
@@ -64,6 +67,7 @@ public sealed class GameHost : IDisposable
         World.Ui.ScreenWidth = Options.Width;
         World.Ui.ScreenHeight = Options.Height;
         World.Audio.Muted = Options.Mute;
+        SaveWarning.AddTo(World);
         Stats?.Attach(World);
         Stats?.Mark("prepared");
     }

@@ -33,6 +33,7 @@ public sealed class WindowFrontEnd : IDisposable
     UiRenderer? _ui;
     FontSet? _fonts;
     bool _open;
+    bool _toggleFullscreen, _screenshotKey;
 
     WindowFrontEnd(GameHost host) => _host = host;
 
@@ -71,6 +72,7 @@ public sealed class WindowFrontEnd : IDisposable
             var fonts = front._fonts;
             world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
             front._focus.Attach(world);
+            world.FrameEnded += front.OnFrameEnded;
             UpdateScreenSize(host);
             host.OpenAudio(options.Mute ? null : AudioOutput.TryOpen());
         }
@@ -94,8 +96,6 @@ public sealed class WindowFrontEnd : IDisposable
         while (true)
         {
             bool closing = Raylib.WindowShouldClose() || _host.StopRequested;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             UpdateScreenSize(_host);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -107,6 +107,9 @@ public sealed class WindowFrontEnd : IDisposable
             if (!closing && !minimised)
                 _host.Step(options.EffectiveFixedDelta ?? (_host.FramesStepped == 0 ? 1f / 60f : measured));
             bool lastFrame = closing || _host.Finished;
+            if (_toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            bool userShot = _screenshotKey;
+            _toggleFullscreen = _screenshotKey = false;
             double stepped = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
@@ -120,7 +123,6 @@ public sealed class WindowFrontEnd : IDisposable
             }
             double drawn = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
-            _host.AudioOutput?.Service();
             // The first frame pays for shader compiles and uploads; it is left out of the average.
             if (!minimised) timing.Add(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn, clock.Elapsed.TotalSeconds, first: _host.FramesStepped <= 1);
             if (!minimised) _host.Stats?.EndFrame(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn);
@@ -169,6 +171,13 @@ public sealed class WindowFrontEnd : IDisposable
         public double Present => Frames > 0 ? _present / Frames * 1000 : 0;
     }
 
+    // Read from the frame's input, which counts a tap shorter than a frame; acted on after the step.
+    void OnFrameEnded(Curbside.Engine.Core.World world)
+    {
+        if (world.Input.KeyDown(Curbside.Engine.Input.Key.F11)) _toggleFullscreen = true;
+        if (world.Input.KeyDown(Curbside.Engine.Input.Key.F12)) _screenshotKey = true;
+    }
+
     void Draw()
     {
         var world = _host.World;
@@ -189,6 +198,7 @@ public sealed class WindowFrontEnd : IDisposable
         if (!_open) return;
         _open = false;
         _focus.Detach(_host.World);
+        _host.World.FrameEnded -= OnFrameEnded;
         if (_host.World.InputSource == _input) _host.World.InputSource = null;
         _ui?.Dispose();
         _fonts?.Dispose();

@@ -1,29 +1,31 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Audio;
 
 /// <summary>
-/// The sound card, through a Raylib audio stream of 32-bit float stereo. The game's blocks wait in a
-/// ring that starts a few blocks deep, so a late frame is covered by what is queued; the stream is
-/// topped up whenever Raylib has played a buffer. Without a device, <see cref="TryOpen"/> says so
-/// once and gives null, and no further audio call reaches Raylib.
+/// The sound card, through a Raylib audio stream of 32-bit float stereo whose buffers Raylib's audio
+/// thread fills by calling back into the ring, so the card never waits for the main loop: the game's
+/// blocks wait in the ring, about four blocks deep, and a frame that is late by less than that is
+/// not heard. Without a device, <see cref="TryOpen"/> says so once and gives null, and no further
+/// audio call reaches Raylib.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
-    public const int BufferFrames = 1024;
-    const int QueuedBuffers = 4;
-    const int RingBuffers = 8;
+    public const int BlockFrames = 1024;
+    const int QueuedBlocks = 4;
+    const int RingBlocks = 12;
 
-    readonly PcmRing _ring = new(BufferFrames * AudioFeed.Channels * RingBuffers);
-    readonly float[] _buffer = new float[BufferFrames * AudioFeed.Channels];
+    static AudioOutput? s_current;
+
+    readonly PcmRing _ring = new(BlockFrames * AudioFeed.Channels * RingBlocks, BlockFrames * AudioFeed.Channels * QueuedBlocks);
     AudioStream _stream;
     bool _open;
 
-    AudioOutput()
-    {
-        _ring.Write(new float[BufferFrames * AudioFeed.Channels * QueuedBuffers]);
-    }
+    AudioOutput() { }
 
     public PcmRing Ring => _ring;
 
@@ -41,7 +43,7 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         var output = new AudioOutput();
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         output._stream = Raylib.LoadAudioStream(AudioFeed.SampleRate, 32, AudioFeed.Channels);
         if (!Raylib.IsAudioStreamValid(output._stream))
         {
@@ -50,7 +52,8 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         output._open = true;
-        output.Service();
+        s_current = output;
+        Raylib.SetAudioStreamCallback(output._stream, &Fill);
         Raylib.PlayAudioStream(output._stream);
         return output;
     }
@@ -69,16 +72,14 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public void Enqueue(ReadOnlySpan<float> samples) => _ring.Write(samples);
 
-    /// <summary>Hands queued sound to every buffer Raylib has finished playing; once per frame.</summary>
-    public void Service()
+    // Called on Raylib's audio thread whenever the stream needs frames.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        if (!_open) return;
-        // A stream has two buffers; both may be free after a long frame.
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
-        {
-            _ring.Read(_buffer);
-            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
-        }
+        var span = new Span<float>(buffer, (int)frames * AudioFeed.Channels);
+        var output = s_current;
+        if (output == null) span.Clear();
+        else output._ring.Read(span);
     }
 
     public void Dispose()
@@ -88,5 +89,9 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        s_current = null;
+        // Gaps (the game fell behind the card) and drops (it ran ahead), over the whole run.
+        double ms = 1000.0 / (AudioFeed.SampleRate * AudioFeed.Channels);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound output: {_ring.Gaps * ms:0} ms of gaps, {_ring.Dropped * ms:0} ms dropped"));
     }
 }

@@ -9,13 +9,14 @@ namespace Curbside.Desktop.Ui;
 /// trilinear filtering, so text drawn at any scaled size stays crisp. Falls back to Raylib's
 /// built-in font (with one warning) when the files are missing.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     public const int LoadSize = 72;
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     readonly bool _ownsRegular, _ownsBold;
+    readonly Utf8Cache _utf8 = new();
 
     public FontSet(string folder)
     {
@@ -31,8 +32,16 @@ public sealed class FontSet : IDisposable
     /// <summary>The folder next to the program that holds the fonts.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public Vector2 Measure(string text, float size, bool bold = false) =>
-        string.IsNullOrEmpty(text) ? new Vector2(0f, size) : Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
+        fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(bold ? Bold : Regular, (sbyte*)p, size, Spacing(size));
+    }
+
+    public void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
+    {
+        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, position, size, Spacing(size), color);
+    }
 
     /// <summary>Raylib adds this between glyphs; the font's own advances need none.</summary>
     public static float Spacing(float size) => 0f;

@@ -74,10 +74,8 @@ public sealed class UiRenderer : IDisposable
     {
         var text = item.Text;
         if (string.IsNullOrEmpty(text) || item.FontSize <= 0.5f) return;
-        var font = item.Bold ? _fonts.Bold : _fonts.Regular;
         float size = item.FontSize;
-        float spacing = FontSet.Spacing(size);
-        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        var measured = _fonts.Measure(text, size, item.Bold);
         float x = item.Alignment switch
         {
             TextAlign.Left => r.X,
@@ -94,10 +92,10 @@ public sealed class UiRenderer : IDisposable
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, spacing, oc);
+                _fonts.Draw(text, pos + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, oc, item.Bold);
             }
         }
-        Raylib.DrawTextEx(font, text, pos, size, spacing, SceneRenderer.Rl(item.Color));
+        _fonts.Draw(text, pos, size, SceneRenderer.Rl(item.Color), item.Bold);
     }
 
     public void Dispose() { }

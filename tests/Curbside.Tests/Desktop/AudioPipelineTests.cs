@@ -79,19 +79,47 @@ public sealed class AudioPipelineTests
     }
 
     [Fact]
-    public void The_ring_hands_on_samples_in_order_and_pads_with_silence_when_the_game_is_late()
+    public void The_ring_hands_on_samples_in_order_across_its_end()
     {
         var ring = new PcmRing(8);
         ring.Write([1, 2, 3, 4, 5]);
         var into = new float[3];
         ring.Read(into);
         Assert.Equal([1f, 2, 3], into);
-        ring.Write([6, 7, 8, 9, 10]); // wraps round the end of the store
-        var rest = new float[10];
+        ring.Write([6, 7, 8, 9, 10]);
+        var rest = new float[7];
         ring.Read(rest);
-        Assert.Equal([4f, 5, 6, 7, 8, 9, 10, 0, 0, 0], rest);
-        Assert.Equal(3, ring.Underrun);
+        Assert.Equal([4f, 5, 6, 7, 8, 9, 10], rest);
         Assert.Equal(0, ring.Count);
+        Assert.Equal(0, ring.Gaps);
+    }
+
+    [Fact]
+    public void The_card_waits_for_a_few_blocks_before_it_starts_and_again_after_running_dry()
+    {
+        var ring = new PcmRing(capacitySamples: 16, targetSamples: 4);
+        var into = new float[2];
+        ring.Write([1, 2, 3]);
+        ring.Read(into);
+        Assert.Equal([0f, 0], into); // still filling: silence, and no gap counted
+        Assert.Equal(0, ring.Gaps);
+
+        ring.Write([4]);
+        ring.Read(into);
+        Assert.Equal([1f, 2], into);
+        var three = new float[3];
+        ring.Read(three);
+        Assert.Equal([3f, 4, 0], three); // ran dry: one sample short
+        Assert.Equal(1, ring.Gaps);
+
+        // After a gap it fills up to the target again instead of playing each block as it comes.
+        ring.Write([5, 6]);
+        ring.Read(into);
+        Assert.Equal([0f, 0], into);
+        ring.Write([7, 8]);
+        ring.Read(into);
+        Assert.Equal([5f, 6], into);
+        Assert.Equal(1, ring.Gaps);
     }
 
     [Fact]

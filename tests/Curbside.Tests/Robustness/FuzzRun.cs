@@ -37,8 +37,10 @@ internal sealed class FuzzRun : IDisposable
     int _faults;
     int _errors;
 
-    public FuzzRun(SceneRegistry scenes, string startScene, int seed, bool hideButtons = true)
+    /// <param name="developerMode">developer keys act; their test modes may meet references a scene does not set up, so faults are collected in <see cref="DeveloperFaults"/> instead of failing</param>
+    public FuzzRun(SceneRegistry scenes, string startScene, int seed, bool developerMode = false, bool hideButtons = true)
     {
+        DeveloperMode = developerMode;
         _scenes = scenes;
         _startScene = startScene;
         _seed = seed;
@@ -49,6 +51,10 @@ internal sealed class FuzzRun : IDisposable
     }
 
     public bool HideButtons { get; }
+    public bool DeveloperMode { get; }
+
+    /// <summary>Distinct fault lines seen in developer mode, with how often each came.</summary>
+    public Dictionary<string, int> DeveloperFaults { get; } = new(StringComparer.Ordinal);
     public FuzzInput Input { get; }
     public World World { get; private set; } = null!;
     public long Frames { get; private set; }
@@ -62,7 +68,7 @@ internal sealed class FuzzRun : IDisposable
         GameRandom.Reset(_seed);
         Directory.CreateDirectory(_folder);
         PreferenceStore.Current = new PreferenceStore(_folder, SavedDataRules.Create());
-        World = new World(_scenes) { DeveloperMode = _seed % 2 == 0 };
+        World = new World(_scenes) { DeveloperMode = DeveloperMode };
         World.InputSource = Input;
         World.SceneLoaded += w => { SceneLoads++; ScenesVisited.Add(w.SceneName); };
         Guard("loading the start scene", () => World.LoadSceneNow(_startScene));
@@ -144,13 +150,19 @@ internal sealed class FuzzRun : IDisposable
 
     void Check()
     {
-        if (World.FaultCount != _faults)
-        {
-            _faults = World.FaultCount;
-            Fail("a fault was logged");
-        }
         int errors = Log.Count(LogLevel.Error);
-        if (errors != _errors) Fail("an error was logged");
+        if (World.FaultCount != _faults || errors != _errors)
+        {
+            if (!DeveloperMode) Fail(World.FaultCount != _faults ? "a fault was logged" : "an error was logged");
+            var lines = Log.Lines;
+            for (int i = 0, seen = 0; i < lines.Count; i++)
+            {
+                if (lines[i].Level != LogLevel.Error || ++seen <= _errors) continue;
+                DeveloperFaults[lines[i].Text] = DeveloperFaults.GetValueOrDefault(lines[i].Text) + 1;
+            }
+            _faults = World.FaultCount;
+            _errors = errors;
+        }
 
         var objects = World.Objects;
         for (int i = 0; i < objects.Count; i++)

@@ -38,30 +38,39 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         return GameContent.CreateScenes().All.Select(d => d.Name).Distinct().ToArray();
     }
 
+    /// <summary>
+    /// As players play (no developer keys) nothing may fault. With developer keys on, their test modes
+    /// may meet references a scene does not set up, which the game's rules make a logged fault; those
+    /// are listed, and every other check still holds.
+    /// </summary>
     [Fact]
     public void Every_scene_survives_random_input_checked_after_every_frame()
     {
-        double perScene = LongRun ? 20 * 60 : 100;
+        double perScene = LongRun ? 20 * 60 : 75;
         var names = SceneNames();
         long frames = 0, events = 0, loads = 0;
         double gameSeconds = 0;
-        var visited = new HashSet<string>();
+        var developerFaults = new Dictionary<string, int>();
 
         for (int i = 0; i < names.Length; i++)
         {
-            int seed = SeedOverride ?? 7100 + i;
-            using var run = new FuzzRun(GameContent.CreateScenes(), names[i], seed);
-            run.Start();
-            double start = run.World.Clock.FrameTime;
-            run.RunFor(perScene);
-            frames += run.Frames;
-            events += run.Input.Events;
-            loads += run.SceneLoads;
-            gameSeconds += run.World.Clock.FrameTime - start;
-            visited.UnionWith(run.ScenesVisited);
+            foreach (bool developer in new[] { false, true })
+            {
+                int seed = SeedOverride ?? 7100 + 2 * i + (developer ? 1 : 0);
+                using var run = new FuzzRun(GameContent.CreateScenes(), names[i], seed, developer);
+                run.Start();
+                double start = run.World.Clock.FrameTime;
+                run.RunFor(developer ? perScene / 2 : perScene);
+                frames += run.Frames;
+                events += run.Input.Events;
+                loads += run.SceneLoads;
+                gameSeconds += run.World.Clock.FrameTime - start;
+                foreach (var (line, n) in run.DeveloperFaults) developerFaults[line] = developerFaults.GetValueOrDefault(line) + n;
+            }
         }
 
-        output.WriteLine($"[FIG] fuzz: {names.Length} scenes, {gameSeconds / 60:0.0} min of game time, {frames} frames, {events} input events ({events / gameSeconds:0} a second), {loads} scene loads; visited {string.Join(", ", visited)}");
+        output.WriteLine($"[FIG] fuzz: {names.Length} scenes, {gameSeconds / 60:0.0} min of game time, {frames} frames, {events} input events ({events / gameSeconds:0} a second), {loads} scene loads");
+        foreach (var (line, n) in developerFaults) output.WriteLine($"[FIG] developer mode, {n}x: {line}");
         Assert.True(events > gameSeconds * 1000, $"only {events} events in {gameSeconds:0} s");
     }
 

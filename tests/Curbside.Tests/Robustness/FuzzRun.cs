@@ -59,6 +59,8 @@ internal sealed class FuzzRun : IDisposable
     public World World { get; private set; } = null!;
     public long Frames { get; private set; }
     public int SceneLoads { get; private set; }
+    public int Resizes { get; private set; }
+    public int ButtonsHidden { get; private set; }
     public HashSet<string> ScenesVisited { get; } = new(StringComparer.Ordinal);
 
     public void Start()
@@ -94,6 +96,7 @@ internal sealed class FuzzRun : IDisposable
         var ui = World.Ui;
         if (_rng.Next(500) == 0)
         {
+            Resizes++;
             (ui.ScreenWidth, ui.ScreenHeight) = _rng.Next(4) switch
             {
                 0 => (_rng.Next(1, 80), _rng.Next(1, 80)),
@@ -116,6 +119,7 @@ internal sealed class FuzzRun : IDisposable
             if (pressed.Alive() && pressed!.Owner.ActiveSelf && _rng.Next(6) == 0)
             {
                 pressed.Owner.SetActive(false);
+                ButtonsHidden++;
                 _hidden.Add((pressed.Owner, Frames + _rng.Next(1, 30)));
             }
         }

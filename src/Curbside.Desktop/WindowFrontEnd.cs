@@ -43,8 +43,7 @@ public sealed class WindowFrontEnd : IDisposable
     public static WindowFrontEnd Open(GameHost host)
     {
         var options = host.Options;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("cannot open a window: there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without one");
+        if (DisplayProbe.Problem() is string problem) throw new WindowUnavailableException(problem);
 
         // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
         RaylibHooks.RouteLog();

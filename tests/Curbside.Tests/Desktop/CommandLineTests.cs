@@ -29,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--frames wants a whole number", "--headless", "--frames", "ten")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
-    [InlineData("--scene: no scene 'NoSuchScene' (scenes: 0 Showcase", "--headless", "--scene", "NoSuchScene")]
+    [InlineData("--scene: no scene 'NoSuchScene' (scenes: ", "--headless", "--scene", "NoSuchScene")]
     public void A_command_line_that_cannot_run_gets_one_clear_line_and_exit_code_2(string message, params string[] args)
     {
         var run = DesktopProgram.Run([.. args, "--data-dir", _data.Path]);
@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_headless_run_plays_its_frames_and_logs_into_the_data_folder()
     {
-        var run = DesktopProgram.Run(["--headless", "--frames", "10", "--data-dir", _data.Path, "--seed", "5"]);
+        var run = DesktopProgram.Run(["--headless", "--scene", "Showcase", "--frames", "10", "--data-dir", _data.Path, "--seed", "5"]);
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Stderr);
         string log = File.ReadAllText(_data.File(GameHost.LogFileName));
@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_recording_holds_the_sound_of_exactly_the_game_time_played()
     {
         string wav = _data.File("run.wav");
-        var run = DesktopProgram.Run(["--headless", "--seconds", "1.5", "--fixed-delta", "0.05", "--record-audio", wav, "--data-dir", _data.Path]);
+        var run = DesktopProgram.Run(["--headless", "--scene", "Showcase", "--seconds", "1.5", "--fixed-delta", "0.05", "--record-audio", wav, "--data-dir", _data.Path]);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("stopped after 30 frames", File.ReadAllText(_data.File(GameHost.LogFileName)));
 
@@ -71,14 +71,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(sound, "the recording is silent");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_says_to_use_headless_and_exits_with_1()
+    public static TheoryData<string?, string?, string> Displays => new()
+    {
+        { null, null, "there is no display" },
+        { null, "wayland-0", "needs an X display" },
+        { VirtualDisplay.UnusedName(), null, "cannot be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Without_a_display_the_window_mode_says_to_use_headless_and_exits_with_1(string? display, string? wayland, string why)
     {
         var run = DesktopProgram.Run(["--frames", "5", "--data-dir", _data.Path],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(1, run.ExitCode);
         var last = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
         Assert.StartsWith("curbside: cannot open a window", last);
+        Assert.Contains(why, last);
         Assert.Contains("--headless", last);
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }

@@ -27,7 +27,7 @@ public sealed class ShowcaseSceneTests : EngineTestBase
         ShowcaseScene.Register(scenes, 7);
         Assert.Equal(ShowcaseScene.Name, scenes.Get(7)!.Name);
         Assert.Null(scenes.Get(0));
-        Assert.Equal(ShowcaseScene.Name, GameContent.CreateScenes().Get(0)!.Name);
+        Assert.Equal(GameContent.ShowcaseIndex, GameContent.CreateScenes().Get(ShowcaseScene.Name)!.BuildIndex);
     }
 
     [Fact]

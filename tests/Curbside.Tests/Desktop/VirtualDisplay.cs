@@ -25,12 +25,22 @@ public sealed class VirtualDisplay : IDisposable
         : !DesktopProgram.OnPath("xdotool") ? "needs xdotool to press keys in the window (apt-get install xdotool)"
         : null;
 
+    static bool Taken(int n) => File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}");
+
+    /// <summary>A display name no X server answers to.</summary>
+    public static string UnusedName()
+    {
+        for (int n = 900; n < 1000; n++)
+            if (!Taken(n)) return $":{n}";
+        throw new InvalidOperationException("every display from :900 to :999 is taken");
+    }
+
     public static VirtualDisplay Start()
     {
         // A display number nobody holds: Xvfb refuses one whose lock file exists.
         for (int n = 140 + Environment.ProcessId % 100; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1000x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             var server = Process.Start(info)!;

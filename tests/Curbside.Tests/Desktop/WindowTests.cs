@@ -13,7 +13,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     ProgramRun RunWindow(params string[] args) =>
-        DesktopProgram.Run([.. args, "--data-dir", _data.Path], underXvfb: DesktopProgram.UseXvfb, timeoutSeconds: 180);
+        DesktopProgram.Run([.. args, "--scene", "Showcase", "--data-dir", _data.Path], underXvfb: DesktopProgram.UseXvfb, timeoutSeconds: 180);
 
     [WindowFact]
     public void The_last_frame_is_saved_as_a_picture_of_the_window_with_the_scene_drawn_in_it()
@@ -65,7 +65,7 @@ public sealed class WindowTests : IDisposable
     {
         using var display = VirtualDisplay.Start();
         using var work = new TempFolder();
-        var args = new[] { "--seconds", "6", "--data-dir", _data.Path };
+        var args = new[] { "--scene", "Showcase", "--seconds", "6", "--data-dir", _data.Path };
         using var program = DesktopProgram.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, workingDirectory: work.Path);
 
         string window = display.XDo("search", "--sync", "--name", "^Curbside$").Split('\n')[0];

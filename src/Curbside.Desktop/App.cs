@@ -76,6 +76,7 @@ public static class App
     public static void RunHeadless(GameHost host)
     {
         float delta = host.Options.EffectiveFixedDelta ?? Options.HeadlessDelta;
+        host.WaitForSounds();
         var stats = host.Stats;
         if (stats == null)
         {

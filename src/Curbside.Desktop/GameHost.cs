@@ -189,7 +189,20 @@ public sealed class GameHost : IDisposable
         if (Options.Level is int level && level < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[level]);
         foreach (var p in GameSounds.AllPaths)
             if (!paths.Contains(p)) paths.Add(p);
-        foreach (var p in paths) _ = ClipLibrary.WarmUp([p]);
+        _soundsReady = Task.WhenAll(paths.Select(p => ClipLibrary.WarmUp([p])));
+    }
+
+    Task _soundsReady = Task.CompletedTask;
+
+    /// <summary>
+    /// Waits for the sound warm-up. Headless runs do, before their first frame: their frames come
+    /// far faster than the synthesis, and would otherwise render the track themselves and count the
+    /// warm-up's garbage as their own.
+    /// </summary>
+    public void WaitForSounds()
+    {
+        try { _soundsReady.Wait(); }
+        catch (AggregateException e) { Log.Error($"sound warm-up failed: {e.InnerException?.Message}"); }
     }
 
     void CheckStart()

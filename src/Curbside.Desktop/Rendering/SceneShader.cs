@@ -45,7 +45,10 @@ public sealed unsafe class SceneShader : IDisposable
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            // The inverse transpose of rotation times scale, without a per-vertex inverse:
+            // each column divided by its squared length (exact unless the matrix shears).
+            mat3 m3 = mat3(model);
+            mat3 normalMatrix = mat3(m3[0] / dot(m3[0], m3[0]), m3[1] / dot(m3[1], m3[1]), m3[2] / dot(m3[2], m3[2]));
         #else
             mat4 model = matModel;
             mat3 normalMatrix = mat3(matNormal);

@@ -109,7 +109,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(settings, camera, camPos, camRot, width, height);
 
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        BuildItems(camPos, forward, camera.NearPlane, camera.FarPlane);
+        var view = new ViewVolume(camPos, camRot, camera.FieldOfView, height > 0 ? (float)width / height : 1f, camera.NearPlane, camera.FarPlane, settings.Bend);
+        BuildItems(view);
         stats.Objects = _renderers.Count;
 
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
@@ -214,7 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return camera;
     }
 
-    void BuildItems(Vector3 camPos, Vector3 forward, float near, float far)
+    void BuildItems(in ViewVolume view)
     {
         _count = 0;
         if (_items.Length < _renderers.Count) _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
@@ -225,12 +226,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material!;
             var world = r.Transform.LocalToWorld;
 
-            // Only what lies wholly behind the camera or past the far plane is skipped: the bend moves
-            // everything else about, so a tighter test could drop what is on screen.
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
-            float depth = Vector3.Dot(centre - camPos, forward);
-            if (depth + radius < near || depth - radius > far) continue;
+            if (!view.MayShow(centre, radius, out float depth)) continue;
 
             var gpu = _meshes.Get(mesh);
             if (gpu == null) continue;

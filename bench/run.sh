@@ -26,7 +26,11 @@ for p in src/Curbside.Desktop bench/bare-draw bench/Curbside.Bench; do
 done
 GAME="$ROOT/src/Curbside.Desktop/bin/Release/net10.0/curbside"
 BARE="$ROOT/bench/bare-draw/bin/Release/net10.0/bare-draw"
-"$GAME" --help | grep -q -- '--autoplay' || { echo "curbside has no --autoplay yet: nothing to drive the levels with"; exit 1; }
+AUTO=(--autoplay)
+if ! "$GAME" --help | grep -q -- '--autoplay'; then
+  echo "warning: this curbside has no --autoplay: the window run shows the level waiting at its start; no autoplay figures"
+  AUTO=()
+fi
 
 # A private X server on the first free display; software OpenGL, as on a machine without a GPU.
 DISP=90
@@ -39,7 +43,7 @@ for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$DISP" ] && break; sleep 0.1; done
 
 DELTA=0.016666667   # every frame advances 1/60 s, so frame $FRAME is the same moment in every run
 echo "1/5 level $LEVEL in a window, $FRAMES frames, draw list of frame $FRAME..."
-"$GAME" --level "$LEVEL" --autoplay --frames "$FRAMES" --fixed-delta $DELTA --mute --seed 1 \
+"$GAME" --level "$LEVEL" "${AUTO[@]}" --frames "$FRAMES" --fixed-delta $DELTA --mute --seed 1 \
   --data-dir "$OUT/data-window" --stats "$OUT/game.json" --dump-draw-list "$OUT/frame.draw@$FRAME" >"$OUT/game.log" 2>&1
 "$BARE" "$OUT/frame.draw" --frames $((FRAMES - 120)) --stats "$OUT/bare.json" --screenshot "$OUT/bare.png" >"$OUT/bare.log" 2>&1
 
@@ -50,13 +54,13 @@ for i in 1 2 3; do
 done
 
 echo "3/5 headless autoplay of every level to its end..."
-for l in $(seq 0 11); do
+for l in $( [ ${#AUTO[@]} -gt 0 ] && seq 0 11); do
   "$GAME" --headless --level "$l" --autoplay --until-end --mute --seed 1 \
     --data-dir "$OUT/data-auto-$l" --stats "$OUT/auto-$l.json" >"$OUT/auto-$l.log" 2>&1 || echo "  level $l exited with $?"
 done
 
 echo "4/5 a headless minute of steady driving on level $LEVEL..."
-"$GAME" --headless --level "$LEVEL" --autoplay --frames $((3600 + 120)) --mute --seed 1 \
+"$GAME" --headless --level "$LEVEL" "${AUTO[@]}" --frames $((3600 + 120)) --mute --seed 1 \
   --data-dir "$OUT/data-minute" --stats "$OUT/minute.json" >"$OUT/minute.log" 2>&1
 
 echo "5/5 micro-benchmarks..."

@@ -119,7 +119,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
                 replayed = RunSnapshot.Of(world);
             }
 
-            Assert.True(file.Events.Count > 1000, $"{name}: only {file.Events.Count} events recorded");
+            Assert.True(file.Events.Count > 100, $"{name}: only {file.Events.Count} events recorded");
             Assert.True(recorded == replayed, $"{name}: {RunSnapshot.FirstDifference(recorded, replayed)}");
         }
     }

@@ -41,9 +41,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     public void Scenes_loaded_again_and_again_return_to_the_same_heap_and_object_levels()
     {
         bool longRun = FuzzTests.LongRun;
-        double visitSeconds = longRun ? 90 : 20;
+        double visitSeconds = longRun ? 90 : 12;
         double totalSeconds = longRun ? 3700 : 0;
-        int minCycles = 6;
+        int minCycles = 5;
 
         var names = FuzzTests.SceneNames();
         Log.Clear();

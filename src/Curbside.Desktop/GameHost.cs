@@ -95,6 +95,7 @@ public sealed class GameHost : IDisposable
         if (Options.Level is int level)
         {
             LevelStart.Start(World, level);
+            Log.Info($"level {level} started: scene '{World.SceneName}' loaded{(World.SceneLoadPending ? ", the game scene follows" : "")}");
             return;
         }
         var start = ResolveScene(Options.Scene);

@@ -116,7 +116,7 @@ public sealed class WindowFrontEnd : IDisposable
             {
                 _dump?.BeforeDraw(_scene!, _host.FramesStepped, lastFrame);
                 Draw();
-                _dump?.AfterDraw(_scene!);
+                if (_dump?.AfterDraw(_scene!) == true) _host.Stats?.DiscountFrame();
                 if (userShot) Screenshot.Save(Screenshot.NextPath(DataDirectory.Path, DateTime.Now));
                 if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot);
             }

@@ -22,10 +22,10 @@ public sealed class DrawListDump(string path, long? frame)
         scene.Recorder = _recorder;
     }
 
-    /// <summary>Call after the frame is drawn; writes the file if this frame was recorded.</summary>
-    public void AfterDraw(SceneRenderer scene)
+    /// <summary>Call after the frame is drawn; writes the file if this frame was recorded, and says so.</summary>
+    public bool AfterDraw(SceneRenderer scene)
     {
-        if (_recorder == null) return;
+        if (_recorder == null) return false;
         scene.Recorder = null;
         var list = _recorder.List;
         _recorder = null;
@@ -39,6 +39,7 @@ public sealed class DrawListDump(string path, long? frame)
         {
             Log.Error($"cannot write the draw list to {path}: {e.Message}");
         }
+        return true;
     }
 
     /// <summary>At the end of the run: says so when the named frame was never drawn.</summary>

@@ -39,6 +39,8 @@ public sealed class RunStats
     long _threadBytesAtEnd, _totalBytesAtEnd;
     int[] _gcAtEnd = new int[3];
     double _loopSeconds;
+    long _discountedBytes;
+    bool _discount;
     double _pendingBuildMs = -1;
     long _pendingFirstFrame;
     bool _inFrame;
@@ -78,6 +80,9 @@ public sealed class RunStats
         };
     }
 
+    /// <summary>Leaves this frame's allocations out: the diagnostics themselves made them (a draw list dump).</summary>
+    public void DiscountFrame() => _discount = true;
+
     /// <summary>Call just before a frame's simulation starts.</summary>
     public void BeginFrame()
     {
@@ -89,6 +94,12 @@ public sealed class RunStats
     public void EndFrame(double simulation, double drawing, double presenting)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        if (_discount)
+        {
+            if (_frames >= WarmUpFrames) _discountedBytes += allocated;
+            allocated = 0;
+            _discount = false;
+        }
         long physics = _world?.Clock.PhysicsStepCount ?? 0;
         int steps = (int)(physics - _lastPhysics);
         _lastPhysics = physics;
@@ -198,8 +209,9 @@ public sealed class RunStats
         j.WritePropertyName("managed");
         j.WriteStartObject();
         j.WriteBoolean("afterWarmUp", warm);
-        j.WriteNumber("loopThreadBytes", warm ? _threadBytesAtEnd - _threadBytesAtWarmUp : 0);
-        j.WriteNumber("allThreadsBytes", warm ? _totalBytesAtEnd - _totalBytesAtWarmUp : 0);
+        j.WriteNumber("loopThreadBytes", warm ? _threadBytesAtEnd - _threadBytesAtWarmUp - _discountedBytes : 0);
+        j.WriteNumber("allThreadsBytes", warm ? _totalBytesAtEnd - _totalBytesAtWarmUp - _discountedBytes : 0);
+        j.WriteNumber("diagnosticBytes", _discountedBytes);
         long frameBytes = 0, maxFrame = 0;
         for (int i = 0; i < _count; i++)
         {

@@ -15,7 +15,7 @@ namespace Curbside.Tests.Robustness;
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
-    const long HeapSlack = 1 << 20;
+    internal const long HeapSlack = 1 << 20;
 
     readonly PreferenceStore _savedStore = PreferenceStore.Current;
 
@@ -28,7 +28,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     sealed record Visit(int Cycle, long HeapAtLoad, int ObjectsAtLoad, long HeapAtEnd, int ObjectsAtEnd);
 
-    static long Heap()
+    internal static long Heap()
     {
         Log.Clear(); // the log keeps up to its cap of lines; that is not the scene's memory
         GC.Collect();
@@ -99,5 +99,5 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    internal static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 }

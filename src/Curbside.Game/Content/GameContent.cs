@@ -7,13 +7,14 @@ namespace Curbside.Game.Content;
 /// <summary>What the game ships: its scenes by build index and name, and its resources by path.</summary>
 public static class GameContent
 {
-    /// <summary>Build index of the showcase until the game's own scenes take index 0.</summary>
-    public const int ShowcaseIndex = 0;
+    /// <summary>Build index of the showcase, out of the way of the game's own scenes.</summary>
+    public const int ShowcaseIndex = 9;
 
     public static SceneRegistry CreateScenes()
     {
         var scenes = new SceneRegistry();
         ShowcaseScene.Register(scenes, ShowcaseIndex);
+        Scenes.GameScenes.Register(scenes);
         Snow.SnowScene.Register(scenes);
         return scenes;
     }

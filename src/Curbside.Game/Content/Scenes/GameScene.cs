@@ -5,6 +5,7 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 using Curbside.Game.Content.Looks;
 using Curbside.Game.Content.Models;
 using Curbside.Game.Content.Play;
@@ -23,8 +24,15 @@ namespace Curbside.Game.Content.Scenes;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The road of each level index; the levels' own layouts replace the test road here.</summary>
+    /// <summary>The road of each level index for the built-in builder; the test road stands in for every level.</summary>
     public static Func<int, LevelDefinition> Levels { get; set; } = TestRoad.Definition;
+
+    /// <summary>
+    /// Fills the flow manager's twelve level slots instead of the built-in builder (a level system
+    /// that lays out roads of its own, surfaces included). Called while the scene is built, before
+    /// the manager wakes, with the manager and the driving-time text.
+    /// </summary>
+    public static Action<GameManager, Text>? FillLevels { get; set; }
 
     public static void Register(SceneRegistry scenes)
     {
@@ -63,25 +71,39 @@ public static class GameScene
         env.AddComponent<Runner_Chunk1>(r => r.txtlog = hud.TimeText);
         var animtraffic = Barrier(env, looks);
 
-        var kit = new LevelKit(looks, hud.TimeText, bus.Seats, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
-        var roads = new SceneObject?[LevelFlow.LevelCount];
-        var points = new SceneObject?[LevelFlow.LevelCount];
-        LevelParts? played = null;
-        for (int i = 0; i < LevelFlow.LevelCount; i++)
+        WireVehicle(bus, hud, looks, templates);
+        var manager = WireDisplay(hud, camera, autopilot, looks, animtraffic, bus);
+        if (FillLevels != null)
         {
-            var parts = i == level ? LevelBuilder.Build(Levels(i), kit) : LevelBuilder.Placeholder(i);
-            if (i == level) played = parts;
-            roads[i] = parts.Road;
-            points[i] = parts.Points;
+            // The vehicle hides its level's pick and drop groups at a drop stop; these stand in for them.
+            bus.Car.parkpoint = new SceneObject("parkpoint");
+            bus.Car.droppoint = new SceneObject("droppoint");
+            FillLevels(manager, hud.TimeText);
         }
-        Scenery.Surfaces(looks, followVehicle: true);
-
-        WireVehicle(bus, hud, looks, templates, played);
-        WireDisplay(hud, camera, autopilot, looks, roads, points, animtraffic, bus);
+        else
+        {
+            var kit = new LevelKit(looks, hud.TimeText, bus.Seats, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
+            var roads = new SceneObject?[LevelFlow.LevelCount];
+            var points = new SceneObject?[LevelFlow.LevelCount];
+            for (int i = 0; i < LevelFlow.LevelCount; i++)
+            {
+                var parts = i == level ? LevelBuilder.Build(Levels(i), kit) : LevelBuilder.Placeholder(i);
+                if (i == level)
+                {
+                    bus.Car.parkpoint = parts.ParkPoints;
+                    bus.Car.droppoint = parts.DropPoints;
+                }
+                roads[i] = parts.Road;
+                points[i] = parts.Points;
+            }
+            manager.LevelsBaseTraffic = roads;
+            manager.LevelPickDropPoints = points;
+            Scenery.Surfaces(looks, followVehicle: true);
+        }
         new SceneObject("Keyboard").AddComponent<SteeringZone>();
     }
 
-    static void WireVehicle(BusRig bus, GameHud hud, SceneLooks looks, SceneObject templates, LevelParts? played)
+    static void WireVehicle(BusRig bus, GameHud hud, SceneLooks looks, SceneObject templates)
     {
         var riders = new[]
         {
@@ -115,8 +137,6 @@ public static class GameScene
         car.threestar = hud.ThreeStar;
         car.uiTotalPassenger = hud.TotalPassengers;
         car.picklast = hud.PickLast;
-        car.parkpoint = played?.ParkPoints;
-        car.droppoint = played?.DropPoints;
         car.bestcross = hud.BestCross;
         car.counttext1 = hud.CountText1;
         car.Counttext22 = hud.CountText22;
@@ -137,8 +157,7 @@ public static class GameScene
         steer.cheat = hud.Cheat;
     }
 
-    static void WireDisplay(GameHud hud, Camera camera, bool autopilot, SceneLooks looks,
-        SceneObject?[] roads, SceneObject?[] points, SceneObject animtraffic, BusRig bus)
+    static GameManager WireDisplay(GameHud hud, Camera camera, bool autopilot, SceneLooks looks, SceneObject animtraffic, BusRig bus)
     {
         new SceneObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -152,10 +171,8 @@ public static class GameScene
         });
 
         var managerObject = new SceneObject("GameManager");
-        managerObject.AddComponent<GameManager>(g =>
+        var manager = managerObject.AddComponent<GameManager>(g =>
         {
-            g.LevelsBaseTraffic = roads;
-            g.LevelPickDropPoints = points;
             g.animtraffic = animtraffic;
             g.loading = hud.Loading;
             g.player = bus.Car;
@@ -175,6 +192,7 @@ public static class GameScene
             e.offset = new Vector3(0f, 2.6f, 0f);
             e.emotions = hud.Emotions;
         });
+        return manager;
     }
 
     /// <summary>The barrier at the start line; its arm lifts when the level starts (the traffic animation).</summary>

@@ -6,8 +6,8 @@ namespace Curbside.Engine.Rendering;
 /// <summary>
 /// Triangles in the object's local axes. Winding is clockwise seen from the front in the
 /// engine's left-handed axes, so for a triangle (a, b, c) Vector3.Cross(b - a, c - a) points out
-/// of its front; a front end with right-handed axes that mirrors z sees the same triangles
-/// anticlockwise. Optional vertex colours multiply the material colour.
+/// of its front; a right-handed front end that mirrors z must flip the winding when it uploads.
+/// Optional vertex colours multiply the material colour.
 /// </summary>
 public sealed class Mesh
 {

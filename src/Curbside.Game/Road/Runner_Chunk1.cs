@@ -30,6 +30,23 @@ public class Runner_Chunk1 : Component
     }
 
     /// <summary>Two decimals, a midpoint to the even neighbour, no trailing zeros, in the player's number format.</summary>
-    public static string FormatDrivingTime(float seconds) =>
-        MathF.Round(seconds, 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
+    public static string FormatDrivingTime(float seconds)
+    {
+        float rounded = MathF.Round(seconds, 2, MidpointRounding.ToEven);
+        // The clock changes every physics step; each shown value is made once per culture, then reused.
+        float hundredths = rounded * 100f;
+        int index = (int)MathF.Round(hundredths);
+        var culture = CultureInfo.CurrentCulture;
+        if (index < 0 || index >= CachedHundredths || MathF.Abs(hundredths - index) > 1e-3f) return rounded.ToString(culture);
+        if (!ReferenceEquals(s_cacheCulture, culture))
+        {
+            s_cacheCulture = culture;
+            Array.Clear(s_cache);
+        }
+        return s_cache[index] ??= rounded.ToString(culture);
+    }
+
+    const int CachedHundredths = 10 * 60 * 100; // ten minutes of driving
+    static readonly string?[] s_cache = new string?[CachedHundredths];
+    static CultureInfo? s_cacheCulture;
 }

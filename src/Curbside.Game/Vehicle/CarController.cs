@@ -144,10 +144,10 @@ public class CarController : Component
 
     protected override void OnFrame()
     {
-        dropassengers!.Value = Prefs.GetInt("TotalDrop").ToString(CultureInfo.InvariantCulture);
-        PassengerPickedCom!.Value = Prefs.GetInt("addsPassengers").ToString(CultureInfo.InvariantCulture);
-        PassengerTextPick!.Value = Prefs.GetInt("addsPassengers").ToString(CultureInfo.InvariantCulture);
-        cointxtcom!.Value = Prefs.GetInt("adds").ToString(CultureInfo.InvariantCulture);
+        dropassengers!.SetNumber(Prefs.GetInt("TotalDrop"));
+        PassengerPickedCom!.SetNumber(Prefs.GetInt("addsPassengers"));
+        PassengerTextPick!.SetNumber(Prefs.GetInt("addsPassengers"));
+        cointxtcom!.SetNumber(Prefs.GetInt("adds"));
         if (DeveloperKeys.Down(Key.D)) Prefs.DeleteAll();
         if (IsDes)
         {
@@ -159,7 +159,7 @@ public class CarController : Component
 
     protected override void OnPhysicsStep()
     {
-        coinText2!.Value = Prefs.GetInt("adds").ToString(CultureInfo.InvariantCulture);
+        coinText2!.SetNumber(Prefs.GetInt("adds"));
     }
 
     protected override void OnTriggerBegin(Collider other)

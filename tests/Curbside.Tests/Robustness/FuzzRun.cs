@@ -8,6 +8,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Reliability;
+using Curbside.Game.Flow;
 
 namespace Curbside.Tests.Robustness;
 
@@ -60,6 +61,11 @@ internal sealed class FuzzRun : IDisposable
     public long Frames { get; private set; }
     public int SceneLoads { get; private set; }
     public int Resizes { get; private set; }
+
+    /// <summary>Frames in which a level was being driven: how far into the game the random play got.</summary>
+    public long PlayingFrames { get; private set; }
+    public int Wins { get; private set; }
+    public int Losses { get; private set; }
     public int ButtonsHidden { get; private set; }
     public HashSet<string> ScenesVisited { get; } = new(StringComparer.Ordinal);
 
@@ -85,8 +91,16 @@ internal sealed class FuzzRun : IDisposable
         {
             Harness();
             float delta = Delta();
+            var manager = GameManager.instance;
+            bool wasWon = manager.Alive() && manager!.playerWon, wasLost = manager.Alive() && manager!.playerLost;
             Guard("stepping", () => World.Step(delta));
             Frames++;
+            if (manager.Alive() && manager == GameManager.instance)
+            {
+                if (manager!.gameStarted && !manager.playerWon && !manager.playerLost) PlayingFrames++;
+                if (manager.playerWon && !wasWon) Wins++;
+                if (manager.playerLost && !wasLost) Losses++;
+            }
             Check();
         }
     }

@@ -48,7 +48,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
     {
         double perScene = LongRun ? 20 * 60 : 75;
         var names = SceneNames();
-        long frames = 0, events = 0, loads = 0, resizes = 0, hidden = 0;
+        long frames = 0, events = 0, loads = 0, resizes = 0, hidden = 0, playing = 0, wins = 0, losses = 0;
         double gameSeconds = 0;
         var developerFaults = new Dictionary<string, int>();
 
@@ -66,12 +66,15 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
                 loads += run.SceneLoads;
                 resizes += run.Resizes;
                 hidden += run.ButtonsHidden;
+                playing += run.PlayingFrames;
+                wins += run.Wins;
+                losses += run.Losses;
                 gameSeconds += run.World.Clock.FrameTime - start;
                 foreach (var (line, n) in run.DeveloperFaults) developerFaults[line] = developerFaults.GetValueOrDefault(line) + n;
             }
         }
 
-        output.WriteLine($"[FIG] fuzz: {names.Length} scenes, {gameSeconds / 60:0.0} min of game time, {frames} frames, {events} input events ({events / gameSeconds:0} a second), {loads} scene loads, {resizes} resizes, {hidden} buttons hidden while pressed");
+        output.WriteLine($"[FIG] fuzz: {names.Length} scenes, {gameSeconds / 60:0.0} min of game time, {frames} frames, {events} input events ({events / gameSeconds:0} a second), {loads} scene loads, {resizes} resizes, {hidden} buttons hidden while pressed; {playing} frames driving a level, {wins} wins, {losses} losses");
         foreach (var (line, n) in developerFaults) output.WriteLine($"[FIG] developer mode, {n}x: {line}");
         Assert.True(events > gameSeconds * 1000, $"only {events} events in {gameSeconds:0} s");
     }

@@ -31,6 +31,11 @@ public sealed class KeyboardFinger : IInputSource
     Vector2 _at;
     bool _regrip;
 
+    // The pointer as the inner source left it, before the finger wrote over it.
+    bool _innerHeld;
+    Vector2 _innerAt;
+    bool _wrote;
+
     public KeyboardFinger(IInputSource? inner = null) => _inner = inner;
 
     public IInputSource? Inner => _inner;
@@ -45,7 +50,12 @@ public sealed class KeyboardFinger : IInputSource
 
     public void Apply(InputState state, long frame)
     {
+        // A source that writes only when something changes would otherwise find the finger's pointer as its own.
+        if (_wrote) state.SetPointer(_innerHeld, _innerAt);
         _inner?.Apply(state, frame);
+        _innerHeld = state.RawPointerHeld;
+        _innerAt = state.RawPointerPosition;
+        _wrote = false;
         if (!World.HasCurrent) return;
         var world = World.Current;
         try { Drive(world, state); }
@@ -108,8 +118,13 @@ public sealed class KeyboardFinger : IInputSource
         {
             _mode = Mode.Idle;
             state.SetPointer(false, _at);
+            _wrote = true;
         }
-        else if (_mode != Mode.Idle) state.SetPointer(true, _at);
+        else if (_mode != Mode.Idle)
+        {
+            state.SetPointer(true, _at);
+            _wrote = true;
+        }
     }
 
     void StartFinger(World world, InputState state, SteeringZone? zone, int dir)

@@ -24,6 +24,7 @@ public static class CarSelectionScene
     {
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
+        SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 4.2f, -11.5f), 13f, portraitTilt: 0f);
         Backdrops.Square(looks, 1);
 

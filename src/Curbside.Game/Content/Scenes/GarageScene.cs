@@ -32,6 +32,7 @@ public static class GarageScene
     {
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
+        SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 5f, -16f), 12f);
         Backdrops.Square(looks, 3);
         var templates = Templates.Holder();

@@ -30,6 +30,7 @@ public static class LevelsSelectionScene
     {
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
+        SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 14f, -20f), 30f);
         Backdrops.Square(looks, 2);
 

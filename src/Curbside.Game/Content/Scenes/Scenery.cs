@@ -29,7 +29,8 @@ public static class Scenery
         foreach (float side in new[] { -1f, 1f })
         {
             float kerbX = side * (LevelBuilder.KerbX + 0.25f);
-            Surface(root, "Kerb", MeshFactory.Box(0.5f, 0.2f, length), looks.Kerb, new Vector3(kerbX, 0.1f, mid));
+            // A strip with rows, not a box: the world bend moves vertices, and a box has too few to follow the road.
+            Surface(root, "Kerb", MeshFactory.Plane(0.5f, length), looks.Kerb, new Vector3(kerbX, 0.16f, mid));
             Surface(root, "Pavement", MeshFactory.Plane(PavementWidth, length, 1f, length / 5f), looks.Pavement,
                 new Vector3(side * (LevelBuilder.KerbX + 0.5f + PavementWidth * 0.5f), 0.12f, mid));
             Surface(root, "Grass", MeshFactory.Plane(150f, length, 10f, repeats), looks.Grass,

@@ -7,8 +7,30 @@ using Curbside.Game.Content.Looks;
 using Curbside.Game.Content.Models;
 using Curbside.Game.Content.Play;
 using Curbside.Game.Content.Scenes.Levels;
+using Curbside.Game.Flow;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Game.Content.Scenes;
+
+/// <summary>Marks a level road laid out by <see cref="LevelBuilder"/>, which leaves its surfaces to the scene.</summary>
+public sealed class BuiltInRoad : Component { }
+
+/// <summary>
+/// The scene's fixed road surfaces belong to the built-in roads: when the level played has a road of
+/// another making (with its own surfaces), they step aside.
+/// </summary>
+public sealed class SurfacesOfBuiltInRoads : Component
+{
+    protected override void OnStart()
+    {
+        var manager = GameManager.instance;
+        if (!manager.Alive()) return;
+        int level = Prefs.GetInt(LevelFlow.LevelKey);
+        var roads = manager!.LevelsBaseTraffic;
+        if (level < 0 || level >= roads.Length || roads[level] == null) return;
+        if (roads[level]!.GetComponent<BuiltInRoad>() == null) Owner.SetActive(false);
+    }
+}
 
 /// <summary>
 /// The surroundings of a road: the surfaces that stay put and scroll (road, kerbs, pavements,
@@ -25,6 +47,7 @@ public static class Scenery
         float length = SurfaceTo - SurfaceFrom, mid = (SurfaceFrom + SurfaceTo) * 0.5f;
         float repeats = length / Textures.RoadTileLength;
         var root = new SceneObject("Surfaces");
+        if (followVehicle) root.AddComponent<SurfacesOfBuiltInRoads>();
         Surface(root, "Road", MeshFactory.Plane(LevelBuilder.RoadWidth, length, 1f, repeats), looks.Road, new Vector3(0f, 0f, mid));
         foreach (float side in new[] { -1f, 1f })
         {

@@ -199,4 +199,23 @@ public class KeyboardPlayTests : SceneTestBase
         Assert.Equal(back, mouse);
         Assert.Equal(mouse, keys);
     }
+
+    [Fact]
+    public void Esc_in_the_game_pauses_it_as_the_pause_button_does()
+    {
+        (bool, bool, double) Read(World w) => (GamePause.IsPaused, w.Find("PausePanel") != null, w.Clock.FrameTime);
+        var mouse = Run("Game", new Hand((w, s, f) =>
+        {
+            Tap(s, f, 2, StartButton);
+            var b = w.Find("PauseButton");
+            if (b != null) Tap(s, f, 40, w.Ui.GetScreenRect(b.GetComponent<UiRect>()!).Center);
+        }), 60, Read);
+        var keys = Run("Game", new KeyboardFinger(new Hand((w, s, f) =>
+        {
+            Tap(s, f, 2, StartButton);
+            s.SetKey(Key.Escape, f == 41);
+        })), 60, Read);
+        Assert.True(mouse.Item1 && mouse.Item2);
+        Assert.Equal((mouse.Item1, mouse.Item2), (keys.Item1, keys.Item2));
+    }
 }

@@ -98,4 +98,23 @@ public class PlayThroughTests : SceneTestBase
         Assert.Contains(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved13");
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void On_autopilot_the_bus_picks_up_and_drops_off_by_itself()
+    {
+        Prefs.SetInt("LevelsBaseTraffic", 0);
+        Load("Autopilot");
+        Tap("menuPanel");
+        World.Input.SetPointer(true, new Vector2(640f, 300f));
+        Tick(20);
+        World.Input.SetPointer(false, new Vector2(640f, 300f));
+        var manager = GameManager.instance!;
+        for (int frame = 0; frame < 3000 && !manager.playerWon && !manager.playerLost; frame++) Tick();
+
+        Assert.True(manager.playerWon, "the level was not won");
+        Assert.Equal(12, Prefs.GetInt("addsPassengers"));
+        Assert.Equal(12, Prefs.GetInt("TotalDrop"));
+        Assert.Equal(3, Prefs.GetInt("0"));
+        Assert.Empty(Errors);
+    }
 }

@@ -64,6 +64,7 @@ public static class LevelBuilder
     {
         var road = new SceneObject($"Level{def.Index}");
         road.AddComponent<Runner_Chunk1>(r => r.txtlog = kit.TimeText);
+        road.AddComponent<BuiltInRoad>();
 
         var points = Child(road, $"Level{def.Index} points");
         var parks = Child(points, "ParkPoints");

@@ -185,4 +185,18 @@ public class ScreenTests : SceneTestBase
         Assert.Equal(1, Prefs.GetInt("Music"));
         Assert.Equal(0.7f, Curbside.Game.Audio.AudioManager.instance!.music!.Volume);
     }
+
+    [Theory]
+    [InlineData("SnowRun", 2)]
+    [InlineData("Garage", 3)]
+    [InlineData("Autopilot", 4)]
+    public void The_home_screen_starts_the_other_modes_through_the_flow_manager(string button, int buildIndex)
+    {
+        World.Scenes.Add(2, "Snow", _ => { });
+        Load(0);
+        Tap(button);
+        Tick();
+        Assert.Equal(buildIndex, World.SceneIndex);
+        Assert.Empty(Errors);
+    }
 }

@@ -202,4 +202,18 @@ public class SceneContentTests : SceneTestBase
         yield return ("flow manager, display with coin icon, sound", () => One<GameManager>() != null && One<UIManager>().coinImage != null
             && One<AudioManager>() is { changeSound: not null, spendSound: not null });
     }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("CarSelection")]
+    [InlineData("LevelsSelection")]
+    [InlineData("Garage")]
+    public void A_menu_screen_allocates_nothing_frame_after_frame(string scene)
+    {
+        Load(scene);
+        Tick(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

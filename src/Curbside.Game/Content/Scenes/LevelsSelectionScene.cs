@@ -111,6 +111,8 @@ public static class LevelsSelectionScene
         UiKit.Paint(tile, Palette.Levels[index]);
         var button = UiKit.MakeButton(tile, () => Manager.StartGameMusic1(level));
         button.Interactable = index == 0;
+        // Locked tiles look muted but stay solid, so the numbers read well over the square.
+        button.DisabledColor = new Color(0.62f, 0.64f, 0.7f);
         UiKit.Label(tile, "Number", (index + 1).ToString(CultureInfo.InvariantCulture), 58f, Color.White, UiKit.Centre, new Vector2(0f, 16f),
             new Vector2(120f, 70f), bold: true, outline: new Color(0f, 0f, 0f, 0.35f));
 

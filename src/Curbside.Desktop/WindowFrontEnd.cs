@@ -9,6 +9,7 @@ using Curbside.Desktop.Ui;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
+using Curbside.Game.Content.Play;
 using Raylib_cs;
 
 namespace Curbside.Desktop;
@@ -67,7 +68,9 @@ public sealed class WindowFrontEnd : IDisposable
             front._ui = new UiRenderer(front._fonts, front._scene.Textures);
 
             var world = host.World;
-            world.InputSource = front._input;
+            // Arrows, A/D and Space drive a virtual finger, so the keyboard plays exactly like the mouse;
+            // menu focus keys stay with the window's own focus handler.
+            world.InputSource = new KeyboardFinger(front._input) { HandlesFocusKeys = false };
             var fonts = front._fonts;
             world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
             front._focus.Attach(world);
@@ -94,7 +97,7 @@ public sealed class WindowFrontEnd : IDisposable
 
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose() || _host.StopRequested;
+            bool closing = Raylib.WindowShouldClose() || _host.StopRequested || AppQuit.Requested;
             UpdateScreenSize(_host);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -198,7 +201,7 @@ public sealed class WindowFrontEnd : IDisposable
         _open = false;
         _focus.Detach(_host.World);
         _host.World.FrameEnded -= OnFrameEnded;
-        if (_host.World.InputSource == _input) _host.World.InputSource = null;
+        if (_host.World.InputSource is KeyboardFinger finger && finger.Inner == _input) _host.World.InputSource = null;
         _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

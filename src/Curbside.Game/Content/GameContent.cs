@@ -15,6 +15,7 @@ public static class GameContent
         var scenes = new SceneRegistry();
         ShowcaseScene.Register(scenes, ShowcaseIndex);
         Scenes.GameScenes.Register(scenes);
+        Levels.LevelSlots.WrapGameScenes(scenes);
         Snow.SnowScene.Register(scenes);
         return scenes;
     }

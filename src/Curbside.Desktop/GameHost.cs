@@ -11,6 +11,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Audio;
+using Curbside.Game.Content.Autoplay;
 using Curbside.Game.Content.Reliability;
 
 namespace Curbside.Desktop;
@@ -40,6 +41,9 @@ public sealed class GameHost : IDisposable
     public World World { get; private set; } = null!;
     public SceneRegistry Scenes { get; private set; } = null!;
     public long FramesStepped { get; private set; }
+
+    /// <summary>The bot's run (<c>--autoplay</c>).</summary>
+    public AutoplayRun? Autoplay { get; private set; }
 
     /// <summary>The run records its input (<c>--record</c>) or plays a recording back (<c>--replay</c>).</summary>
     public ReplaySession? Replay { get; private set; }
@@ -91,6 +95,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the scene the command line asks for (build index 0 by default).</summary>
     public void LoadStartScene()
     {
+        // The bot goes in first, so a recording records the bot's input and the level's start event is caught.
+        if (Options.Autoplay) Autoplay = AutoplayRun.Start(World);
         AttachReplay();
         if (Options.Level is int level)
         {
@@ -119,7 +125,8 @@ public sealed class GameHost : IDisposable
         _stopRequested
         || (Replay?.Finished ?? false)
         || (Options.Frames is long frames && FramesStepped >= frames)
-        || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6);
+        || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6)
+        || (Options.UntilEnd && Autoplay is { Finished: true });
 
     /// <summary>Ends the run after the current frame; safe from a signal handler.</summary>
     public void RequestStop() => _stopRequested = true;
@@ -148,6 +155,19 @@ public sealed class GameHost : IDisposable
                 Log.Error($"cannot write the run statistics to {Options.Stats}: {e.Message}");
             }
         }
+        if (Autoplay != null && Options.Report != null)
+        {
+            try
+            {
+                Autoplay.WriteReport(Options.Report);
+                Log.Info($"autoplay report written to {Path.GetFullPath(Options.Report)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot write the autoplay report to {Options.Report}: {e.Message}");
+            }
+        }
+        Autoplay?.Stop();
         Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time");
         Log.CloseFile();
     }

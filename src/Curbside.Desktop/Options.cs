@@ -50,6 +50,15 @@ public sealed record Options
     public string? DumpDrawList { get; init; }
     public long? DumpDrawListFrame { get; init; }
 
+    /// <summary>The bot plays instead of the player.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Where the bot's run report goes when the run ends.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>The run stops when the bot's level is won or lost.</summary>
+    public bool UntilEnd { get; init; }
+
     public const float HeadlessDelta = 1f / 60f;
 
     /// <summary>The frame length to use: the fixed delta, else 1/60 headless, else null (measure).</summary>
@@ -91,6 +100,9 @@ public static class OptionParser
         new("--replay", "FILE", "play back the input recorded in FILE from its recorded start (seed, frame length, scene, level, store); progress is not saved", (o, v) => o with { Replay = v }),
         new("--replay-unfinished", null, "let --replay play a recording that stopped without its end line (a crashed run)", (o, _) => o with { ReplayUnfinished = true }),
         new("--stats", "FILE", "write frame times, allocations, start-up and scene load times as JSON at the end", (o, v) => o with { Stats = v }),
+        new("--autoplay", null, "let the bot play: it starts the level, steers, serves the stops and drives to the finish", (o, _) => o with { Autoplay = true }),
+        new("--report", "FILE", "with --autoplay: write the run's result, counts, time and app events as one JSON object when the run ends", (o, v) => o with { Report = v }),
+        new("--until-end", null, "with --autoplay: stop the run when the level is won or lost", (o, _) => o with { UntilEnd = true }),
         new("--dump-draw-list", "FILE[@FRAME]", "write the meshes, materials and draws of frame FRAME (default the last) for bench/bare-draw", ParseDump),
     ];
 
@@ -137,6 +149,7 @@ public static class OptionParser
         if (o.Replay != null && (o.Seed != null || o.FixedDelta != null || o.Scene != null || o.Level != null))
             throw new OptionsException("--replay starts the run as it was recorded; leave out --seed, --fixed-delta, --scene and --level");
         if (o.ReplayUnfinished && o.Replay == null) throw new OptionsException("--replay-unfinished goes with --replay FILE");
+        if ((o.Report != null || o.UntilEnd) && !o.Autoplay) throw new OptionsException("--report and --until-end go with --autoplay");
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
     }
 

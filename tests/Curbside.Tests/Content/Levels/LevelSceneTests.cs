@@ -7,6 +7,7 @@ using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Scenes;
 using Curbside.Game.Flow;
 using Curbside.Game.Passengers;
+using Curbside.Engine.UI;
 using Curbside.Game.Road;
 using Curbside.Game.Vehicle;
 
@@ -168,6 +169,12 @@ public class LevelSceneTests : LevelSceneTestBase
         Assert.StartsWith("Level file level05.json is damaged: ", notice);
         Assert.Contains(says, notice);
         Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text == notice);
+        // Drawn on top of the level-select screen, in lines that fit it.
+        var drawn = new List<UiDrawItem>();
+        World.Ui.CollectDrawList(drawn);
+        var text = drawn.Last(d => d.Kind == UiDrawKind.Text);
+        Assert.Equal(notice, text.Text!.Replace('\n', ' '));
+        Assert.True(World.Ui.Screen.Encloses(text.Rect), "the notice lies on the screen");
         Assert.Equal(progress, Progress());
         Assert.True(what.Length > 0);
 

@@ -12,6 +12,7 @@ using Curbside.Engine.Services;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Audio;
 using Curbside.Game.Content.Autoplay;
+using Curbside.Game.Content.Play;
 using Curbside.Game.Content.Reliability;
 
 namespace Curbside.Desktop;
@@ -55,6 +56,7 @@ public sealed class GameHost : IDisposable
         if (Options.DataDir != null) DataDirectory.Set(Options.DataDir);
         string data = DataDirectory.Path;
         Log.EchoToConsole = true;
+        AppQuit.Reset();
         Log.OpenFile(Path.Combine(data, LogFileName));
         Log.Info($"curbside {App.Version} starting; data folder {data}");
         PreferenceStore.Current = new PreferenceStore(data, SavedDataRules.Create());
@@ -114,7 +116,8 @@ public sealed class GameHost : IDisposable
     public void Step(float deltaSeconds)
     {
         if (Replay?.Replay != null) deltaSeconds = Replay.FrameDelta(deltaSeconds);
-        World.Step(deltaSeconds);
+        // A paused game steps with no time: menus and input work, the simulation stands still.
+        World.Step(GamePause.FrameSeconds(deltaSeconds));
         if (ServiceHub.Vibration is RecordingVibration vibration) vibration.Update(World.Clock.UnscaledDeltaTime);
         _audio?.AdvanceTo(World.Clock.FrameTime);
         FramesStepped++;
@@ -123,6 +126,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The frame or game-time limit of the run is reached, or a stop was asked for.</summary>
     public bool Finished =>
         _stopRequested
+        || AppQuit.Requested
         || (Replay?.Finished ?? false)
         || (Options.Frames is long frames && FramesStepped >= frames)
         || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6)

@@ -300,17 +300,28 @@ public static class LevelBuilder
 
         // Only a crowd near the vehicle stays on: every magnet pulls during any stop.
         var crowd = Child(group, "Crowd", Vector3.Zero);
+        int waiting = 0, hitchhikers = 0;
         for (int i = 0; i < p.Passengers.Count; i++)
         {
             string kind = p.Passengers[i];
-            int col = i % ParkEntry.Columns, row = i / ParkEntry.Columns;
-            var at = new Vector3(ctx.StandX + col * 1.05f, 0.14f, door - 1.5f + row * ParkEntry.RowSpacing + col * 0.3f);
+            Vector3 at;
+            if (kind == "CharacterR")
+            {
+                // Taken aboard by the vehicle itself touching them: they stand in the kerb lane, met just before the stop.
+                at = new Vector3(layout.LaneX(RoadLayout.StopLane), 0.03f, -TriggerDepth - 3f - hitchhikers++ * 2.5f);
+            }
+            else
+            {
+                int col = waiting % ParkEntry.Columns, row = waiting / ParkEntry.Columns;
+                at = new Vector3(ctx.StandX + col * 1.05f, 0.14f, door - 1.5f + row * ParkEntry.RowSpacing + col * 0.3f);
+                waiting++;
+            }
             var who = Child(crowd, kind, at);
             who.Tag = kind;
-            who.Transform.LocalRotation = Rotation.Yaw(270f);
+            who.Transform.LocalRotation = Rotation.Yaw(kind == "CharacterR" ? 180f : 270f);
             who.AddComponent<MeshRenderer>(r => { r.Mesh = LevelModels.Passenger(kind); r.Material = m.Looks.Painted; });
             if (LevelModels.Luggage(kind) is { } luggage) Visual(who, "Luggage", luggage, m.Looks.Painted, new Vector3(0.45f, 0f, 0f));
-            info.Passengers.Add(who.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.35f; c.Center = new Vector3(0f, 1f, 0f); }));
+            info.Passengers.Add(who.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = kind == "CharacterR" ? 0.6f : 0.35f; c.Center = new Vector3(0f, 1f, 0f); }));
             who.AddComponent<MAgnit>();
         }
         group.AddComponent<NearbyOnly>(n => n.Target = crowd);

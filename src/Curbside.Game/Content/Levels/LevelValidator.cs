@@ -162,7 +162,8 @@ public static class LevelValidator
 
     static void CheckPassengers(LevelDefinition level, SeatPlan seats, Func<RoadEntry?, string, LevelFileException> fail)
     {
-        int counted = 0, seated = 0, aboard = 0, dropped = 0;
+        // Every rider takes a seat; only counted riders are caught by the drop triggers, a hitchhiker stays aboard.
+        int counted = 0, seated = 0, aboard = 0;
         bool parked = false;
         foreach (var e in level.Road)
         {
@@ -177,9 +178,12 @@ public static class LevelValidator
                         if (seated + 1 > open)
                             throw fail(park, $"fewer \"target\" destinations than passengers that can board: passenger {seated + 1} to take a seat finds {open} open ({Seats(seats)})");
                         seated++;
+                    }
+                    if (LevelNames.IsCounted(kind))
+                    {
+                        counted++;
                         aboard++;
                     }
-                    if (LevelNames.IsCounted(kind)) counted++;
                 }
             }
             else if (e is DropEntry drop)
@@ -188,13 +192,12 @@ public static class LevelValidator
                 if (drop.Riders > aboard)
                     throw fail(drop, $"it sets down {drop.Riders} riders but at most {aboard} can be aboard by then");
                 aboard -= drop.Riders;
-                dropped += drop.Riders;
             }
         }
         if (counted < ThreeStarPassengers)
             throw fail(null, $"only {counted} passengers can be picked up; three stars need at least {ThreeStarPassengers}");
         if (aboard > 0)
-            throw fail(null, $"{aboard} of the {seated} riders are never set down, so the level cannot be won with three stars");
+            throw fail(null, $"{aboard} of the {counted} riders are never set down, so the level cannot be won with three stars");
     }
 
     static string Seats(SeatPlan s) => $"{s.First} + {s.Second} + {s.Third} + {s.Fourth} in the vehicle's four groups";

@@ -102,17 +102,23 @@ public class LevelSceneTests : LevelSceneTestBase
         var level = Played;
         var boarding = World.FindFirstComponent<triggerCol>()!;
         var vehicle = CarController.instance!.Owner;
+        Assert.Equal(LevelNames.Songs[index], level.Report!.Name);
 
-        // Every waiting passenger in road order reaches the boarding trigger.
+        // Every waiting passenger in road order reaches the boarding trigger; a hitchhiker meets the vehicle itself.
+        var car = CarController.instance!;
         foreach (var stop in level.Stops.Where(s => !s.IsDrop).OrderBy(s => s.At))
             foreach (var passenger in Children(stop.Crowd!))
             {
-                boarding.RaiseTriggerBegin(passenger.GetComponent<Collider>()!);
+                var collider = passenger.GetComponent<Collider>()!;
+                if (passenger.Tag == "CharacterR") car.RaiseTriggerBegin(collider);
+                else boarding.RaiseTriggerBegin(collider);
                 Tick();
             }
 
-        var riders = World.FindComponents<characterTransform>(includeInactive: false).Where(r => r.Owner.Tag == "Cahracter").ToList();
-        int boardable = level.Definition!.All<ParkEntry>().Sum(p => p.Passengers.Count(LevelNames.TakesSeat));
+        var riders = World.FindComponents<characterTransform>(includeInactive: false).ToList();
+        // A hitchhiker rides in a seat only if the vehicle's copy of one is a riding passenger.
+        bool hitchhikerRides = car.CharcterInCar!.GetComponent<characterTransform>() != null;
+        int boardable = level.Definition!.All<ParkEntry>().Sum(p => p.Passengers.Count(k => LevelNames.IsCounted(k) || (hitchhikerRides && k == "CharacterR")));
         Assert.Equal(boardable, riders.Count);
         Assert.All(riders, r => Assert.NotNull(r.target));
         Assert.Equal(boardable, riders.Select(r => r.target).Distinct().Count());

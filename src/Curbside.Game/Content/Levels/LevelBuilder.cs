@@ -101,7 +101,7 @@ public static class LevelBuilder
         var info = road.AddComponent<LevelInfo>();
         info.Definition = level;
         info.Layout = layout;
-        info.StandX = ctx.StandX;
+        ApplyEnvironment(road.World, level.Environment);
         stops.SetParent(road, keepWorld: false);
         stops.Transform.LocalPosition = Vector3.Zero;
 
@@ -129,6 +129,17 @@ public static class LevelBuilder
             }
         }
         return info;
+    }
+
+    /// <summary>The level's light and haze; its sky and fog colour are the sound component's to set, from the level index.</summary>
+    static void ApplyEnvironment(World world, LevelEnvironment env)
+    {
+        var r = world.Render;
+        r.LightColor = env.Light;
+        r.AmbientColor = env.Ambient;
+        r.Fog = true;
+        r.FogStart = env.FogStart;
+        r.FogEnd = env.FogEnd;
     }
 
     // ------------------------------------------------------------------ road sections
@@ -321,7 +332,7 @@ public static class LevelBuilder
             who.Transform.LocalRotation = Rotation.Yaw(kind == "CharacterR" ? 180f : 270f);
             who.AddComponent<MeshRenderer>(r => { r.Mesh = LevelModels.Passenger(kind); r.Material = m.Looks.Painted; });
             if (LevelModels.Luggage(kind) is { } luggage) Visual(who, "Luggage", luggage, m.Looks.Painted, new Vector3(0.45f, 0f, 0f));
-            info.Passengers.Add(who.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = kind == "CharacterR" ? 0.6f : 0.35f; c.Center = new Vector3(0f, 1f, 0f); }));
+            who.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = kind == "CharacterR" ? 0.6f : 0.35f; c.Center = new Vector3(0f, 1f, 0f); });
             who.AddComponent<MAgnit>();
         }
         group.AddComponent<NearbyOnly>(n => n.Target = crowd);
@@ -347,7 +358,6 @@ public static class LevelBuilder
             t.Owner.AddComponent<colthisDrop>();
             t.Owner.SetActive(false);
             triggers[i] = t.Owner;
-            info.DropTriggers.Add(t);
         }
         var sweep = group.AddComponent<DropSweep>(s =>
         {

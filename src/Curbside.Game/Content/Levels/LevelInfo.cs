@@ -13,17 +13,12 @@ public sealed class LevelInfo : Component
     public LevelDefinition? Definition;
     public RoadLayout Layout = RoadLayout.Default;
 
-    /// <summary>World x where the passengers of the park points stand.</summary>
-    public float StandX;
-
     public readonly List<TrafficCar> Cars = new();
     public readonly List<StopMarker> Stops = new();
     public readonly List<Transform> Pickups = new();
 
     /// <summary>Pieces with triggers that only matter near the vehicle: pick-ups and stops.</summary>
     public readonly List<Transform> Parts = new();
-    public readonly List<Collider> Passengers = new();
-    public readonly List<Collider> DropTriggers = new();
     public SceneObject? Finish;
     public SceneObject? Report;
 }

@@ -12,10 +12,12 @@ namespace Curbside.Engine.Services;
 /// <code>{"time":"2025-01-01T12:00:00.000Z","name":"fb_mobile_level_achieved3","value":null,"parameters":{"fb_success":"1"}}</code>
 /// Only what the caller passes is written: no device, user or machine identity. A line that cannot be
 /// written is dropped from the file (the event stays in memory) with one warning for the first failure.
+/// Memory keeps the latest <see cref="MaxKept"/> events, so a long session does not grow without bound.
 /// </summary>
 public sealed class LocalAppEvents : IAppEvents
 {
     public const string FileName = "app-events.jsonl";
+    public const int MaxKept = 1000;
 
     static readonly JsonWriterOptions s_writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -53,6 +55,7 @@ public sealed class LocalAppEvents : IAppEvents
             ? new Dictionary<string, object>(StringComparer.Ordinal)
             : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
         var record = new AppEventRecord(_clock(), name, valueToSum, copy);
+        if (_sent.Count >= MaxKept) _sent.RemoveRange(0, _sent.Count - MaxKept + 1);
         _sent.Add(record);
         if (OutboxPath != null) Append(record);
     }

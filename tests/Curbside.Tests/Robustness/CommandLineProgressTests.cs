@@ -123,4 +123,21 @@ public sealed class CommandLineProgressTests : IDisposable
         Assert.Contains("stopped after 150 frames", log);
         AssertProgressUnchanged(stored, "replay");
     }
+
+    [Fact]
+    public void The_program_replays_an_autoplayed_level_to_the_same_report()
+    {
+        string replay = _files.File("level0.replay"), first = _files.File("first.json"), again = _files.File("again.json");
+        var record = DesktopProgram.Run(["--headless", "--autoplay", "--until-end", "--level", "0", "--seed", "3", "--record", replay, "--report", first, "--data-dir", _files.Path]);
+        Assert.True(record.ExitCode == 0, record.Stderr);
+
+        byte[] stored = StoreProgress();
+        var run = DesktopProgram.Run(["--headless", "--autoplay", "--until-end", "--replay", replay, "--report", again, "--data-dir", _data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        static string[] Game(string report) => File.ReadAllLines(report).Where(l => !l.TrimStart().StartsWith("\"stops\"", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(Game(first), l => l.Contains("\"result\": \"won\"") || l.Contains("\"result\": \"lost\""));
+        Assert.Equal(Game(first), Game(again));
+        AssertProgressUnchanged(stored, "replay of an autoplayed level");
+    }
 }

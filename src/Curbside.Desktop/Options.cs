@@ -75,9 +75,9 @@ public sealed class OptionsException(string message) : Exception(message);
 public static class OptionParser
 {
     /// <summary>One option: its name, the name of its value (null for a switch), help text, and how it sets the options.</summary>
-    public sealed record Spec(string Name, string? ValueName, string Help, Func<Options, string, Options> Apply);
+    public sealed record OptionRow(string Name, string? ValueName, string Help, Func<Options, string, Options> Apply);
 
-    public static readonly IReadOnlyList<Spec> Table =
+    public static readonly IReadOnlyList<OptionRow> Table =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--version", null, "print the version and exit", (o, _) => o with { Version = true }),
@@ -121,20 +121,20 @@ public static class OptionParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var spec = Find(name) ?? throw new OptionsException($"unknown option '{arg}' (see --help)");
+            var row = Find(name) ?? throw new OptionsException($"unknown option '{arg}' (see --help)");
             string value = "";
-            if (spec.ValueName != null)
+            if (row.ValueName != null)
             {
                 if (inlineValue != null) value = inlineValue;
                 else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
-                else throw new OptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
-                if (value.Length == 0) throw new OptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
+                else throw new OptionsException($"{row.Name} needs a value: {row.Name} {row.ValueName}");
+                if (value.Length == 0) throw new OptionsException($"{row.Name} needs a value: {row.Name} {row.ValueName}");
             }
             else if (inlineValue != null)
             {
-                throw new OptionsException($"{spec.Name} takes no value");
+                throw new OptionsException($"{row.Name} takes no value");
             }
-            options = spec.Apply(options, value);
+            options = row.Apply(options, value);
         }
         Validate(options);
         return options;
@@ -153,7 +153,7 @@ public static class OptionParser
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
     }
 
-    static Spec? Find(string name)
+    static OptionRow? Find(string name)
     {
         foreach (var s in Table)
             if (s.Name == name) return s;
@@ -176,7 +176,7 @@ public static class OptionParser
         return sb.ToString();
     }
 
-    static string Label(Spec s) => s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+    static string Label(OptionRow s) => s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
 
     // "FILE@FRAME" names a frame (counted from 1); a FILE with an '@' of its own needs one too.
     static Options ParseDump(Options o, string value)

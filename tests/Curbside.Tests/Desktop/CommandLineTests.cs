@@ -17,7 +17,7 @@ public sealed class CommandLineTests : IDisposable
         var help = DesktopProgram.Run(["--help"]);
         Assert.Equal(0, help.ExitCode);
         Assert.StartsWith("Usage: curbside [options]", help.Stdout);
-        foreach (var spec in OptionParser.Table) Assert.Contains(spec.Name, help.Stdout);
+        foreach (var row in OptionParser.Table) Assert.Contains(row.Name, help.Stdout);
         Assert.Equal("", help.Stderr);
 
         var version = DesktopProgram.Run(["--version"]);

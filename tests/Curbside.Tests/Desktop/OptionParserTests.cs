@@ -84,8 +84,8 @@ public sealed class OptionParserTests
     public void Help_lists_every_option_of_the_table_with_its_value_name()
     {
         string help = OptionParser.HelpText();
-        foreach (var spec in OptionParser.Table)
-            Assert.Contains(spec.ValueName == null ? spec.Name : $"{spec.Name} {spec.ValueName}", help);
+        foreach (var row in OptionParser.Table)
+            Assert.Contains(row.ValueName == null ? row.Name : $"{row.Name} {row.ValueName}", help);
         Assert.Equal(OptionParser.Table.Count, OptionParser.Table.Select(s => s.Name).Distinct().Count());
     }
 }

@@ -8,6 +8,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Audio;
+using Curbside.Game.Content.Play;
 
 namespace Curbside.Game.Content.Showcase;
 
@@ -303,7 +304,7 @@ public static class ShowcaseScene
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
-        o.AddComponent<WrapMover>(m => { m.Speed = speed; m.MinZ = MinZ; m.MaxZ = MaxZ; });
+        o.AddComponent<LoopMover>(m => { m.Speed = speed; m.MinZ = MinZ; m.MaxZ = MaxZ; });
         return o;
     }
 

@@ -25,7 +25,7 @@ namespace Curbside.Game.Content.Scenes;
 public static class GameScene
 {
     /// <summary>The road of each level index for the built-in builder; the test road stands in for every level.</summary>
-    public static Func<int, LevelDefinition> Levels { get; set; } = TestRoad.Definition;
+    public static Func<int, RoadDefinition> Levels { get; set; } = TestRoad.Definition;
 
     /// <summary>
     /// Fills the flow manager's twelve level slots instead of the built-in builder (a level system
@@ -87,7 +87,7 @@ public static class GameScene
             var points = new SceneObject?[LevelFlow.LevelCount];
             for (int i = 0; i < LevelFlow.LevelCount; i++)
             {
-                var parts = i == level ? LevelBuilder.Build(Levels(i), kit) : LevelBuilder.Placeholder(i);
+                var parts = i == level ? RoadBuilder.Build(Levels(i), kit) : RoadBuilder.Placeholder(i);
                 if (i == level)
                 {
                     bus.Car.parkpoint = parts.ParkPoints;
@@ -200,7 +200,7 @@ public static class GameScene
     {
         var o = new SceneObject("animtraffic");
         o.SetParent(env, keepWorld: false);
-        o.Transform.LocalPosition = new Vector3(LevelBuilder.KerbX + 0.8f, 0f, 14f);
+        o.Transform.LocalPosition = new Vector3(RoadBuilder.KerbX + 0.8f, 0f, 14f);
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Props.BarrierPost();
@@ -222,6 +222,6 @@ public static class GameScene
         return o;
     }
 
-    static Mesh ArmMesh() => new MeshBuilder().Add(MeshFactory.Box(LevelBuilder.RoadWidth - 1.5f, 0.3f, 0.3f),
-        new Vector3(-(LevelBuilder.RoadWidth - 1.5f) * 0.5f, 0f, 0f), Color.White).Build("Barrier arm");
+    static Mesh ArmMesh() => new MeshBuilder().Add(MeshFactory.Box(RoadBuilder.RoadWidth - 1.5f, 0.3f, 0.3f),
+        new Vector3(-(RoadBuilder.RoadWidth - 1.5f) * 0.5f, 0f, 0f), Color.White).Build("Barrier arm");
 }

@@ -12,7 +12,7 @@ using Curbside.Engine.Persistence;
 
 namespace Curbside.Game.Content.Scenes;
 
-/// <summary>Marks a level road laid out by <see cref="LevelBuilder"/>, which leaves its surfaces to the scene.</summary>
+/// <summary>Marks a level road laid out by <see cref="RoadBuilder"/>, which leaves its surfaces to the scene.</summary>
 public sealed class BuiltInRoad : Component { }
 
 /// <summary>
@@ -48,16 +48,16 @@ public static class Scenery
         float repeats = length / Textures.RoadTileLength;
         var root = new SceneObject("Surfaces");
         if (followVehicle) root.AddComponent<SurfacesOfBuiltInRoads>();
-        Surface(root, "Road", MeshFactory.Plane(LevelBuilder.RoadWidth, length, 1f, repeats), looks.Road, new Vector3(0f, 0f, mid));
+        Surface(root, "Road", MeshFactory.Plane(RoadBuilder.RoadWidth, length, 1f, repeats), looks.Road, new Vector3(0f, 0f, mid));
         foreach (float side in new[] { -1f, 1f })
         {
-            float kerbX = side * (LevelBuilder.KerbX + 0.25f);
+            float kerbX = side * (RoadBuilder.KerbX + 0.25f);
             // A strip with rows, not a box: the world bend moves vertices, and a box has too few to follow the road.
             Surface(root, "Kerb", MeshFactory.Plane(0.5f, length), looks.Kerb, new Vector3(kerbX, 0.16f, mid));
             Surface(root, "Pavement", MeshFactory.Plane(PavementWidth, length, 1f, length / 5f), looks.Pavement,
-                new Vector3(side * (LevelBuilder.KerbX + 0.5f + PavementWidth * 0.5f), 0.12f, mid));
+                new Vector3(side * (RoadBuilder.KerbX + 0.5f + PavementWidth * 0.5f), 0.12f, mid));
             Surface(root, "Grass", MeshFactory.Plane(150f, length, 10f, repeats), looks.Grass,
-                new Vector3(side * (LevelBuilder.KerbX + 0.5f + PavementWidth + 75f), 0f, mid));
+                new Vector3(side * (RoadBuilder.KerbX + 0.5f + PavementWidth + 75f), 0f, mid));
         }
         looks.Kerb.MainTextureScale = new Vector2(1f, length / 2f);
         Scroll(root, looks.Road, Textures.RoadTileLength, followVehicle, fixedSpeed);
@@ -98,13 +98,13 @@ public static class Scenery
             float yaw = side > 0f ? 0f : 180f;
             for (float z = from; z < to; z += 26f)
             {
-                var post = Place(parent, "Lamp post", Props.LampPost(), looks.Painted, new Vector3(side * (LevelBuilder.KerbX + 1.4f), 0.12f, z), yaw, wrap);
+                var post = Place(parent, "Lamp post", Props.LampPost(), looks.Painted, new Vector3(side * (RoadBuilder.KerbX + 1.4f), 0.12f, z), yaw, wrap);
                 Piece(post, "Lamp", Props.LampHead(), lamp);
             }
             for (float z = from + 7f; z < to; z += 13f)
             {
                 float r = Hash(ref seed);
-                float x = side * (LevelBuilder.KerbX + PavementWidth + 2.5f + r * 5f);
+                float x = side * (RoadBuilder.KerbX + PavementWidth + 2.5f + r * 5f);
                 var mesh = r < 0.45f ? Props.PineTree() : r < 0.85f ? Props.RoundTree() : Props.Bush();
                 Place(parent, "Tree", mesh, looks.Painted, new Vector3(x, 0f, z + Hash(ref seed) * 5f), Hash(ref seed) * 360f, wrap);
             }
@@ -112,7 +112,7 @@ public static class Scenery
             {
                 float r = Hash(ref seed);
                 int kind = (int)(Hash(ref seed) * 4f);
-                float x = side * (LevelBuilder.KerbX + PavementWidth + 16f + r * 8f);
+                float x = side * (RoadBuilder.KerbX + PavementWidth + 16f + r * 8f);
                 Place(parent, "Building", Props.Building(kind), looks.Painted, new Vector3(x, 0f, z), side > 0f ? 0f : 180f, wrap);
             }
         }

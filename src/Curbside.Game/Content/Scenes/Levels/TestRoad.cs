@@ -11,10 +11,10 @@ public static class TestRoad
 {
     public const float LaneWidth = 5f;
 
-    public static LevelDefinition Definition(int index)
+    public static RoadDefinition Definition(int index)
     {
         const float left = -LaneWidth, centre = 0f, right = LaneWidth;
-        var d = new LevelDefinition(index) { Length = 900f, RunOut = 500f, SceneryVariant = index };
+        var d = new RoadDefinition(index) { Length = 900f, RunOut = 500f, SceneryVariant = index };
 
         d.Coins(centre, 40f, 6).Coins(right, 130f, 5).Coins(left, 460f, 5).Coins(centre, 640f, 6);
         d.Pickup(PickupKind.Star, centre, 100f).Pickup(PickupKind.Star, right, 410f).Pickup(PickupKind.Star, centre, 820f);

@@ -44,7 +44,7 @@ public sealed record LevelParts(SceneObject Road, SceneObject Points, SceneObjec
 /// the finish; the pick/drop root holds the stops and the pick-ups. Both start switched off: the
 /// flow manager switches on the level that is played.
 /// </summary>
-public static class LevelBuilder
+public static class RoadBuilder
 {
     public const float RoadWidth = 15f;
     public const float KerbX = RoadWidth * 0.5f;
@@ -60,7 +60,7 @@ public static class LevelBuilder
     /// <summary>Speeds of the traffic groups relative to the road, units per second.</summary>
     public const float AheadSpeed = 22f, OncomingSpeed = 20f, FastOncomingSpeed = 38f;
 
-    public static LevelParts Build(LevelDefinition def, LevelKit kit)
+    public static LevelParts Build(RoadDefinition def, LevelKit kit)
     {
         var road = new SceneObject($"Level{def.Index}");
         road.AddComponent<Runner_Chunk1>(r => r.txtlog = kit.TimeText);
@@ -135,7 +135,7 @@ public static class LevelBuilder
     static void StartLine(SceneObject road, SceneLooks looks) =>
         Model(road, "Start line", MeshFactory.Box(RoadWidth - 1f, 0.02f, 0.6f), looks.Tint(Color.White), new Vector3(0f, 0.02f, 12f));
 
-    static void Traffic(SceneObject road, LevelDefinition def, LevelKit kit)
+    static void Traffic(SceneObject road, RoadDefinition def, LevelKit kit)
     {
         var ahead = Group(road, "trafficPathsright", AheadSpeed, 0f);
         var oncoming = Group(road, "trafficPathsLeft", OncomingSpeed, 180f);
@@ -314,7 +314,7 @@ public static class LevelBuilder
         Across(road, "CrossIt", "CrossIt", at, 2f);
     }
 
-    static void Finish(SceneObject road, LevelDefinition def, LevelKit kit)
+    static void Finish(SceneObject road, RoadDefinition def, LevelKit kit)
     {
         var looks = kit.Looks;
         float at = def.Length;

@@ -33,9 +33,9 @@ public enum TrafficFlow
 /// its stops, traffic, pick-ups and bonus triggers. The builder turns it into the road root and
 /// the pick/drop root of the level's index.
 /// </summary>
-public sealed class LevelDefinition
+public sealed class RoadDefinition
 {
-    public LevelDefinition(int index) => Index = index;
+    public RoadDefinition(int index) => Index = index;
 
     /// <summary>The level index: names the finish object and the level's level-end report.</summary>
     public int Index { get; }
@@ -59,26 +59,26 @@ public sealed class LevelDefinition
     /// <summary>Lone riders standing in a lane ("CharacterR"), taken aboard by driving into them.</summary>
     public List<(float Lane, float At)> Hitchhikers { get; } = new();
 
-    public LevelDefinition Stop(StopKind kind, float at, params Waiting[] waiting)
+    public RoadDefinition Stop(StopKind kind, float at, params Waiting[] waiting)
     {
         Stops.Add(new StopDef(kind, at, waiting));
         return this;
     }
 
-    public LevelDefinition Car(TrafficFlow flow, float lane, float at, CarShape shape, int paint, bool narrowMiss = false)
+    public RoadDefinition Car(TrafficFlow flow, float lane, float at, CarShape shape, int paint, bool narrowMiss = false)
     {
         Traffic.Add(new CarDef(flow, lane, at, shape, paint, narrowMiss));
         return this;
     }
 
-    public LevelDefinition Pickup(PickupKind kind, float lane, float at)
+    public RoadDefinition Pickup(PickupKind kind, float lane, float at)
     {
         Pickups.Add(new PickupDef(kind, lane, at));
         return this;
     }
 
     /// <summary>A row of coins along a lane, every <paramref name="step"/> units.</summary>
-    public LevelDefinition Coins(float lane, float from, int count, float step = 8f)
+    public RoadDefinition Coins(float lane, float from, int count, float step = 8f)
     {
         for (int i = 0; i < count; i++) Pickup(PickupKind.Coin, lane, from + i * step);
         return this;

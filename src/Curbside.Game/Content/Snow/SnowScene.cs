@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Animation;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
@@ -56,11 +57,16 @@ public static class SnowScene
         // The vehicle reports crashes to the main manager and the generator reads its level number;
         // the snow manager runs the start, the win and the way home.
         var flowObject = new SceneObject("GameManager");
+        // The snow road has no traffic to set going, but a start through the steering's test mode still
+        // enables this animation: give it one that does nothing.
+        var idleTraffic = new SceneObject("Traffic animation");
+        idleTraffic.AddComponent<LegacyAnimation>().Enabled = false;
         var manager = flowObject.AddComponent<GameManager>(g =>
         {
             g.roadMaterial = look.Road;
             g.player = vehicle.Car;
             g.loading = ui.Loading;
+            g.animtraffic = idleTraffic;
         });
         var flow = flowObject.AddComponent<GameManager2>(g =>
         {

@@ -20,6 +20,9 @@ public class Runner_Chunk1 : Component
     public Text? textfps;
     public float time;
 
+    // Made while the scene loads rather than one string per physics step of the first drive.
+    protected override void OnStart() => PrepareDrivingTimes(PreparedSeconds);
+
     protected override void OnPhysicsStep()
     {
         float h = Time.FixedDeltaTime;
@@ -47,6 +50,14 @@ public class Runner_Chunk1 : Component
     }
 
     const int CachedHundredths = 10 * 60 * 100; // ten minutes of driving
+    const int PreparedSeconds = 150;             // the longest level, with room for its stops
+
+    /// <summary>Makes the texts of the first <paramref name="seconds"/> of driving for the player's number format.</summary>
+    public static void PrepareDrivingTimes(int seconds)
+    {
+        int count = Math.Min(CachedHundredths, seconds * 100);
+        for (int i = 0; i < count; i++) FormatDrivingTime(i / 100f);
+    }
     static readonly string?[] s_cache = new string?[CachedHundredths];
     static CultureInfo? s_cacheCulture;
 }

@@ -24,6 +24,13 @@ public sealed class LanePlanner
     readonly float[] _weight = new float[Steps + 1];
     readonly float[] _penalty;
 
+    // Moves between lane centres: for each pair of lanes, the position across the road and its
+    // nearest sample at every step of the move, so the search need not work them out again.
+    readonly int[] _moveStart;
+    float[] _moveX = Array.Empty<float>();
+    int[] _moveSample = Array.Empty<int>();
+    int _stepsPerLane = 4;
+
     /// <param name="laneX">lane centres from left to right</param>
     public LanePlanner(IReadOnlyList<float> laneX)
     {
@@ -38,10 +45,48 @@ public sealed class LanePlanner
         _cost = new float[Steps + 1, _lanes];
         _from = new int[Steps + 1, _lanes];
         _fromStep = new int[Steps + 1, _lanes];
+        _moveStart = new int[_lanes * _lanes];
+        BuildMoves();
     }
 
     /// <summary>Time steps a change of one lane takes.</summary>
-    public int StepsPerLane { get; set; } = 4;
+    public int StepsPerLane
+    {
+        get => _stepsPerLane;
+        set
+        {
+            if (value == _stepsPerLane) return;
+            _stepsPerLane = value;
+            BuildMoves();
+        }
+    }
+
+    int MoveSteps(int a, int b) => b == a ? 1 : Math.Abs(b - a) * _stepsPerLane;
+
+    void BuildMoves()
+    {
+        int total = 0;
+        for (int a = 0; a < _lanes; a++)
+            for (int b = 0; b < _lanes; b++)
+            {
+                _moveStart[a * _lanes + b] = total;
+                total += Math.Max(0, MoveSteps(a, b));
+            }
+        _moveX = new float[total];
+        _moveSample = new int[total];
+        for (int a = 0; a < _lanes; a++)
+            for (int b = 0; b < _lanes; b++)
+            {
+                int steps = MoveSteps(a, b), start = _moveStart[a * _lanes + b];
+                float x0 = LaneX(a), x1 = LaneX(b);
+                for (int j = 1; j <= steps; j++)
+                {
+                    float xj = x0 + (x1 - x0) * j / steps;
+                    _moveX[start + j - 1] = xj;
+                    _moveSample[start + j - 1] = Sample(xj);
+                }
+            }
+    }
 
     /// <summary>The lane the last plan headed for; keeping to it costs less, so plans do not flicker.</summary>
     public int Committed { get; set; } = -1;
@@ -150,15 +195,17 @@ public sealed class LanePlanner
                 if (float.IsPositiveInfinity(here)) continue;
                 for (int b = 0; b < _lanes; b++)
                 {
-                    int steps = b == a ? 1 : Math.Abs(b - a) * StepsPerLane;
-                    int clear = SweepClear(LaneX(a), LaneX(b), k, steps);
+                    int steps = MoveSteps(a, b);
+                    int move = _moveStart[a * _lanes + b];
+                    int clear = MoveClear(move, k, steps);
                     if (clear < steps)
                     {
                         if (k + clear > reached) { reached = k + clear; reachedLane = FirstLane(k, a); }
                         continue;
                     }
                     int at = Math.Min(Steps, k + steps);
-                    float c = here + PathCost(LaneX(a), LaneX(b), k, at - k) + (b == a ? 0f : 0.3f * Math.Abs(b - a));
+                    float path = at - k == steps ? MoveCost(move, k, steps) : PathCost(LaneX(a), LaneX(b), k, at - k);
+                    float c = here + path + (b == a ? 0f : 0.3f * Math.Abs(b - a));
                     if (c < _cost[at, b])
                     {
                         _cost[at, b] = c;
@@ -214,6 +261,34 @@ public sealed class LanePlanner
             if (_occupied[Sample(xj), t]) return j - 1;
         }
         return steps;
+    }
+
+    /// <summary>As <see cref="SweepClear"/> for the move between lane centres starting at <paramref name="move"/>.</summary>
+    int MoveClear(int move, int k, int steps)
+    {
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = k + j;
+            if (t > Steps) return steps;
+            if (_occupied[_moveSample[move + j - 1], t]) return j - 1;
+        }
+        return steps;
+    }
+
+    /// <summary>As <see cref="PathCost"/> for the whole move between lane centres starting at <paramref name="move"/>.</summary>
+    float MoveCost(int move, int k, int steps)
+    {
+        float c = 0f;
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = Math.Min(Steps, k + j);
+            float xj = _moveX[move + j - 1];
+            c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
+            int sample = _moveSample[move + j - 1];
+            if (_near[sample, t]) c += NearCost * StepSeconds;
+            c += _penalty[sample] * StepSeconds;
+        }
+        return c;
     }
 
     float PathCost(float x0, float x1, int k, int steps)

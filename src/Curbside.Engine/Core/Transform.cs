@@ -16,7 +16,9 @@ public sealed class Transform
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    Matrix4x4 _localMatrix = Matrix4x4.Identity;
     bool _worldDirty = true;
+    bool _localDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -34,19 +36,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -61,8 +63,12 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent == null ? local : local * _parent.LocalToWorld;
+                if (_localDirty)
+                {
+                    _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                    _localDirty = false;
+                }
+                _localToWorld = _parent == null ? _localMatrix : _localMatrix * _parent.LocalToWorld;
                 _worldDirty = false;
             }
             return _localToWorld;
@@ -144,12 +150,12 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            Invalidate();
+            Changed();
             LocalPosition = parent == null ? worldPos : Vector3.Transform(worldPos, WorldToParent());
         }
         else
         {
-            Invalidate();
+            Changed();
         }
         Owner.OnParentChanged();
     }
@@ -178,6 +184,13 @@ public sealed class Transform
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>This transform's own values changed: its local matrix too, besides the world ones below it.</summary>
+    void Changed()
+    {
+        _localDirty = true;
+        Invalidate();
+    }
 
     void Invalidate()
     {

@@ -25,7 +25,6 @@ public sealed unsafe class Replay : IDisposable
         public Matrix4x4[] Models = [];
     }
 
-    const int SpriteSize = 32;
 
     readonly DrawList _list;
     readonly SceneShader _shader;
@@ -48,7 +47,7 @@ public sealed unsafe class Replay : IDisposable
         _rlMaterial.Shader = _shader.Shader;
         _rlInstanced = Raylib.LoadMaterialDefault();
         _rlInstanced.Shader = _instancedShader.Shader;
-        _sprite = SoftDisc();
+        _sprite = ParticleSprite.SoftDisc();
 
         var textures = list.Textures.Select(ToEngine).ToArray();
         _materialTextures = list.Materials.Select(m => _textures.Get(m.Texture < 0 ? null : textures[m.Texture])).ToArray();
@@ -189,28 +188,6 @@ public sealed unsafe class Replay : IDisposable
         return texture;
     }
 
-    // The game's particle sprite: white, alpha falling off smoothly from the centre.
-    static Texture2D SoftDisc()
-    {
-        var pixels = new byte[SpriteSize * SpriteSize * 4];
-        for (int y = 0; y < SpriteSize; y++)
-            for (int x = 0; x < SpriteSize; x++)
-            {
-                float dx = (x + 0.5f) / SpriteSize * 2f - 1f;
-                float dy = (y + 0.5f) / SpriteSize * 2f - 1f;
-                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                int i = (y * SpriteSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255f * t * t * (3f - 2f * t));
-            }
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = SpriteSize, Height = SpriteSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
-        }
-    }
 
     static EColor C(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
     static RlColor Rl(Vector4 v) => new(B(v.X), B(v.Y), B(v.Z), B(v.W));

@@ -12,7 +12,6 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class ParticleDrawer : IDisposable
 {
-    const int SpriteSize = 32;
 
     /// <summary>Takes every quad vertex while a draw list is dumped.</summary>
     internal static Diagnostics.DrawListRecorder? Recorder;
@@ -25,33 +24,9 @@ public sealed unsafe class ParticleDrawer : IDisposable
     public ParticleDrawer(SceneShader shader)
     {
         _shader = shader;
-        _sprite = SoftDisc();
+        _sprite = ParticleSprite.SoftDisc();
     }
 
-    /// <summary>White with an alpha that falls off smoothly from the centre: round, soft particles.</summary>
-    static Texture2D SoftDisc()
-    {
-        var pixels = new byte[SpriteSize * SpriteSize * 4];
-        for (int y = 0; y < SpriteSize; y++)
-        {
-            for (int x = 0; x < SpriteSize; x++)
-            {
-                float dx = (x + 0.5f) / SpriteSize * 2f - 1f;
-                float dy = (y + 0.5f) / SpriteSize * 2f - 1f;
-                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                int i = (y * SpriteSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255f * t * t * (3f - 2f * t));
-            }
-        }
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = SpriteSize, Height = SpriteSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
-        }
-    }
 
     public void Dispose() => Raylib.UnloadTexture(_sprite);
 

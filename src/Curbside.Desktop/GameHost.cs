@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curbside.Desktop.Audio;
-using Curbside.Desktop.Input;
 using Curbside.Desktop.Diagnostics;
+using Curbside.Desktop.Input;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
@@ -9,11 +9,11 @@ using Curbside.Engine.Input.Replay;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Audio;
-using Curbside.Game.Content.Autoplay;
-using Curbside.Game.Content.Play;
-using Curbside.Game.Content.Reliability;
+using Curbside.Game;
+using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+using Curbside.Game.Input.Autoplay;
+using Curbside.Game.Progress;
 
 namespace Curbside.Desktop;
 
@@ -64,9 +64,9 @@ public sealed class GameHost : IDisposable
         int seed = Options.Seed ?? Environment.TickCount;
         GameRandom.Reset(seed);
         Log.Info($"random seed {seed} (--seed {seed} repeats this run)");
-        GameContent.RegisterResources();
+        GameApp.RegisterResources();
         WarmUpSounds();
-        Scenes = GameContent.CreateScenes();
+        Scenes = GameApp.CreateScenes();
         CheckStart();
 
         World = new World(Scenes) { DeveloperMode = Options.Dev };

@@ -9,7 +9,9 @@ using Curbside.Desktop.Ui;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
-using Curbside.Game.Content.Play;
+using Curbside.Game.Art;
+using Curbside.Game.Flow;
+using Curbside.Game.Input;
 using Raylib_cs;
 
 namespace Curbside.Desktop;

@@ -11,5 +11,5 @@ public static class DeveloperKeys
     public static bool Enabled => World.HasCurrent && World.Current.DeveloperMode;
 
     /// <summary>The key went down this frame and developer mode is on.</summary>
-    public static bool Down(Key key) => Enabled && Input.Input.KeyDown(key);
+    public static bool Down(Key key) => Enabled && Input.PlayerInput.KeyDown(key);
 }

@@ -36,9 +36,9 @@ public class GameManager : Component
     bool _duplicate;
 
     // A destroyed component of the last scene may still sit in a static: treat it as missing.
-    static UIManager Display => UIManager.instance.Alive() ? UIManager.instance! : throw new InvalidOperationException("no display manager");
+    static DisplayManager Display => DisplayManager.instance.Alive() ? DisplayManager.instance! : throw new InvalidOperationException("no display manager");
     static AudioManager Sound => AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
-    static PlayerControls Steering => PlayerControls.instance.Alive() ? PlayerControls.instance! : throw new InvalidOperationException("no steering");
+    static TouchSteering Steering => TouchSteering.instance.Alive() ? TouchSteering.instance! : throw new InvalidOperationException("no steering");
 
     protected override void OnCreated()
     {
@@ -80,7 +80,7 @@ public class GameManager : Component
     public void StartGameMusic1(int index)
     {
         // Reported and stored before anything of this screen is touched: the level-select screen has no vehicle.
-        var reporter = FB_Intergration.instance;
+        var reporter = LevelReporter.instance;
         if (reporter.Alive()) reporter!.OnLevelClear("Level_Start", index);
         Prefs.SetInt("LevelsBaseTraffic", index);
         loading?.SetActive(true);

@@ -109,16 +109,16 @@ public class CarController : Component
     }
 
     // A destroyed component of the last scene may still sit in a static: treat it as missing.
-    static PlayerControls Steering => PlayerControls.instance.Alive() ? PlayerControls.instance! : throw new InvalidOperationException("no steering");
-    static RCC_UIController PickButton => RCC_UIController.insatnce.Alive() ? RCC_UIController.insatnce! : throw new InvalidOperationException("no pick button");
-    static RCC_UIController1 DropButton => RCC_UIController1.insatnce.Alive() ? RCC_UIController1.insatnce! : throw new InvalidOperationException("no drop button");
-    static SmoothFollow FollowCamera => SmoothFollow.instance.Alive() ? SmoothFollow.instance! : throw new InvalidOperationException("no follow camera");
+    static TouchSteering Steering => TouchSteering.instance.Alive() ? TouchSteering.instance! : throw new InvalidOperationException("no steering");
+    static PickHoldButton PickButton => PickHoldButton.insatnce.Alive() ? PickHoldButton.insatnce! : throw new InvalidOperationException("no pick button");
+    static DropHoldButton DropButton => DropHoldButton.insatnce.Alive() ? DropHoldButton.insatnce! : throw new InvalidOperationException("no drop button");
+    static FollowCamera FollowCamera => FollowCamera.instance.Alive() ? FollowCamera.instance! : throw new InvalidOperationException("no follow camera");
     static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
-    static GoodToGoControls Controls => GoodToGoControls.instance.Alive() ? GoodToGoControls.instance! : throw new InvalidOperationException("no controls choice");
+    static StopControlsChoice Controls => StopControlsChoice.instance.Alive() ? StopControlsChoice.instance! : throw new InvalidOperationException("no controls choice");
 
     static void ReportLevelEnd(int n)
     {
-        var reporter = FB_Intergration.instance;
+        var reporter = LevelReporter.instance;
         if (reporter.Alive()) reporter!.OnLevelClear("Level_End", n);
     }
 

@@ -4,8 +4,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Showcase;
+using Curbside.Game;
+using Curbside.Game.Scenes.Showcase;
 
 namespace Curbside.Tests.Desktop;
 
@@ -15,7 +15,7 @@ public sealed class ShowcaseSceneTests : EngineTestBase
     public ShowcaseSceneTests()
     {
         ServiceHub.Reset(null);
-        GameContent.RegisterResources();
+        GameApp.RegisterResources();
         ShowcaseScene.Register(World.Scenes, 0);
         World.LoadSceneNow(ShowcaseScene.Name);
     }
@@ -27,7 +27,7 @@ public sealed class ShowcaseSceneTests : EngineTestBase
         ShowcaseScene.Register(scenes, 7);
         Assert.Equal(ShowcaseScene.Name, scenes.Get(7)!.Name);
         Assert.Null(scenes.Get(0));
-        Assert.Equal(GameContent.ShowcaseIndex, GameContent.CreateScenes().Get(ShowcaseScene.Name)!.BuildIndex);
+        Assert.Equal(GameApp.ShowcaseIndex, GameApp.CreateScenes().Get(ShowcaseScene.Name)!.BuildIndex);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class AllocationTests : EngineTestBase
         public int Seen;
         protected override void OnAfterFrame()
         {
-            if (Input.PointerHeld && Input.GetTouch(0).Phase == TouchPhase.Moved) Seen++;
+            if (PlayerInput.PointerHeld && PlayerInput.GetTouch(0).Phase == TouchPhase.Moved) Seen++;
             if (SceneObject.Find("car 7") != null) Seen++;
             if (GetComponentInChildren<Spinner>() != null) Seen++;
             if (World.FindFirstComponent<Blinker>(activeAndEnabledOnly: true) != null) Seen++;

@@ -116,8 +116,8 @@ public class ClockTests : EngineTestBase
 
         protected override void OnFrame()
         {
-            if (Input.PointerHeld) Transform.TranslateWorld(new Vector3(Input.PointerPosition.X * 1e-3f, 0f, 0f));
-            if (Input.KeyDown(Key.D) && Generation < 3) Invoke(nameof(Split), GameRandom.Range(0f, 0.2f));
+            if (PlayerInput.PointerHeld) Transform.TranslateWorld(new Vector3(PlayerInput.PointerPosition.X * 1e-3f, 0f, 0f));
+            if (PlayerInput.KeyDown(Key.D) && Generation < 3) Invoke(nameof(Split), GameRandom.Range(0f, 0.2f));
         }
 
         void Split()

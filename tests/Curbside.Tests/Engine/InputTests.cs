@@ -9,9 +9,9 @@ public class InputTests : EngineTestBase
 {
     static string Touch()
     {
-        if (Input.TouchCount == 0) return $"none held={Input.PointerHeld}";
-        var t = Input.GetTouch(0);
-        return $"{t.Phase} {t.Position.X},{t.Position.Y} held={Input.PointerHeld}";
+        if (PlayerInput.TouchCount == 0) return $"none held={PlayerInput.PointerHeld}";
+        var t = PlayerInput.GetTouch(0);
+        return $"{t.Phase} {t.Position.X},{t.Position.Y} held={PlayerInput.PointerHeld}";
     }
 
     List<string> WatchTouches(int frames)
@@ -55,7 +55,7 @@ public class InputTests : EngineTestBase
         Recorder.On("probe", perFrame: false).Hook = (_, m) =>
         {
             if (m is "physics" or "frame" or "after")
-                seen.Add((Time.FrameCount, m, $"D={Input.KeyDown(Key.D)} A={Input.KeyDown(Key.A)}/{Input.KeyHeld(Key.A)} Space={Input.KeyDown(Key.Space)}"));
+                seen.Add((Time.FrameCount, m, $"D={PlayerInput.KeyDown(Key.D)} A={PlayerInput.KeyDown(Key.A)}/{PlayerInput.KeyHeld(Key.A)} Space={PlayerInput.KeyDown(Key.Space)}"));
         };
         for (int i = 0; i < 6; i++) World.Step(0.05f); // two or three physics steps a frame
 

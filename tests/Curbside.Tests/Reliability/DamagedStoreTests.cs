@@ -1,7 +1,7 @@
 using System.Text;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
-using Curbside.Game.Content.Reliability;
+using Curbside.Game.Progress;
 using Curbside.Tests.Persistence;
 
 namespace Curbside.Tests.Reliability;

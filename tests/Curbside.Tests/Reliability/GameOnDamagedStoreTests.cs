@@ -1,8 +1,8 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Reliability;
+using Curbside.Game;
+using Curbside.Game.Progress;
 using Curbside.Tests.Persistence;
 
 namespace Curbside.Tests.Reliability;
@@ -20,7 +20,7 @@ public sealed class GameOnDamagedStoreTests : IDisposable
     {
         Log.Clear();
         GameRandom.Reset(99);
-        GameContent.RegisterResources();
+        GameApp.RegisterResources();
     }
 
     public void Dispose()
@@ -47,7 +47,7 @@ public sealed class GameOnDamagedStoreTests : IDisposable
         var store = PreferenceStore.Current = new PreferenceStore(_folder.Path, SavedDataRules.Create());
         Assert.Single(_folder.LogLines());
 
-        var scenes = GameContent.CreateScenes();
+        var scenes = GameApp.CreateScenes();
         var all = scenes.All.ToArray();
         Assert.NotEmpty(all);
         using var world = new World(scenes);

@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
-using Curbside.Game.Content.Reliability;
+using Curbside.Game.Progress;
 using Curbside.Tests.Persistence;
 
 namespace Curbside.Tests.Reliability;

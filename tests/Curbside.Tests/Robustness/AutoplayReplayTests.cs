@@ -4,8 +4,8 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Input.Replay;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Autoplay;
+using Curbside.Game;
+using Curbside.Game.Input.Autoplay;
 
 namespace Curbside.Tests.Robustness;
 
@@ -30,14 +30,14 @@ public sealed class AutoplayReplayTests : IDisposable
     [Fact]
     public void An_autoplay_run_of_level_0_replays_to_the_same_report_and_state()
     {
-        GameContent.RegisterResources();
+        GameApp.RegisterResources();
         const int seed = 2024;
         Log.Clear();
         ServiceHub.Reset(null);
         PreferenceStore.Current = PreferenceStore.InMemory();
         var stream = new MemoryStream();
         string recordedReport, recordedState;
-        using (var world = new World(GameContent.CreateScenes()))
+        using (var world = new World(GameApp.CreateScenes()))
         {
             var run = AutoplayRun.Start(world);
             var recorder = new InputRecorder(world.InputSource, stream, ReplayHeader.Capture(world, "test", seed, 1f / 60f, null, 0));
@@ -56,7 +56,7 @@ public sealed class AutoplayReplayTests : IDisposable
         var file = ReplayFile.Parse(stream.ToArray(), "autoplay");
         Log.Clear();
         ServiceHub.Reset(null);
-        using (var world = new World(GameContent.CreateScenes()))
+        using (var world = new World(GameApp.CreateScenes()))
         {
             file.Header.ApplyTo(world);
             PreferenceStore.Current = file.Header.CreateStore();

@@ -3,8 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Autoplay;
+using Curbside.Game;
+using Curbside.Game.Input.Autoplay;
 using Xunit.Abstractions;
 using static Curbside.Tests.Robustness.SoakTests;
 
@@ -39,12 +39,12 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output) : IDisposable
         double totalSeconds = longRun ? 3700 : 0;
         int minCycles = 3;
 
-        GameContent.RegisterResources();
+        GameApp.RegisterResources();
         Log.Clear();
         ServiceHub.Reset(null);
         PreferenceStore.Current = PreferenceStore.InMemory();
         GameRandom.Reset(7);
-        using var world = new World(GameContent.CreateScenes());
+        using var world = new World(GameApp.CreateScenes());
         var runs = new List<LevelRun>();
 
         int cycle = 0;

@@ -7,8 +7,8 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
-using Curbside.Game.Content.Reliability;
 using Curbside.Game.Flow;
+using Curbside.Game.Progress;
 
 namespace Curbside.Tests.Robustness;
 

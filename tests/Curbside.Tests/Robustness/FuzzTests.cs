@@ -6,7 +6,8 @@ using Curbside.Engine.Input.Replay;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
-using Curbside.Game.Content;
+using Curbside.Game;
+using Curbside.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace Curbside.Tests.Robustness;
@@ -34,8 +35,8 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
 
     internal static string[] SceneNames()
     {
-        GameContent.RegisterResources();
-        return GameContent.CreateScenes().All.Select(d => d.Name).Distinct().ToArray();
+        GameApp.RegisterResources();
+        return GameApp.CreateScenes().All.Select(d => d.Name).Distinct().ToArray();
     }
 
     /// <summary>
@@ -57,7 +58,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
             foreach (bool developer in new[] { false, true })
             {
                 int seed = SeedOverride ?? 7100 + 2 * i + (developer ? 1 : 0);
-                using var run = new FuzzRun(GameContent.CreateScenes(), names[i], seed, developer);
+                using var run = new FuzzRun(GameApp.CreateScenes(), names[i], seed, developer);
                 run.Start();
                 double start = run.World.Clock.FrameTime;
                 run.RunFor(developer ? perScene / 2 : perScene);
@@ -90,7 +91,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
             PreferenceStore.Current = PreferenceStore.InMemory();
             var stream = new MemoryStream();
             string recorded;
-            using (var world = new World(GameContent.CreateScenes()) { DeveloperMode = true })
+            using (var world = new World(GameApp.CreateScenes()) { DeveloperMode = true })
             {
                 var input = new FuzzInput(seed);
                 var recorder = new InputRecorder(input, stream, ReplayHeader.Capture(world, "fuzz", seed, 1f / 60f, name, null));
@@ -111,7 +112,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
             Log.Clear();
             ServiceHub.Reset(null);
             string replayed;
-            using (var world = new World(GameContent.CreateScenes()))
+            using (var world = new World(GameApp.CreateScenes()))
             {
                 file.Header.ApplyTo(world);
                 PreferenceStore.Current = file.Header.CreateStore();
@@ -131,9 +132,9 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
     {
         protected override void OnFrame()
         {
-            if (!Input.PointerHeld) return;
-            if (Input.KeyHeld(Key.Q) && Input.PointerPosition.X < 0f) throw new InvalidOperationException("a drag off the left edge with Q held");
-            if (Input.PointerPosition.Y > 1e20f) Transform.Position = new System.Numerics.Vector3(0f, Input.PointerPosition.Y * 1e20f, 0f);
+            if (!PlayerInput.PointerHeld) return;
+            if (PlayerInput.KeyHeld(Key.Q) && PlayerInput.PointerPosition.X < 0f) throw new InvalidOperationException("a drag off the left edge with Q held");
+            if (PlayerInput.PointerPosition.Y > 1e20f) Transform.Position = new System.Numerics.Vector3(0f, PlayerInput.PointerPosition.Y * 1e20f, 0f);
         }
     }
 

@@ -35,14 +35,14 @@ public sealed class ReplayTests : IDisposable
 
         protected override void OnFrame()
         {
-            if (Input.TouchCount > 0)
+            if (PlayerInput.TouchCount > 0)
             {
-                var t = Input.GetTouch(0);
+                var t = PlayerInput.GetTouch(0);
                 if (t.Phase != TouchPhase.Stationary) Log.Info($"touch {t.Phase} {t.Position.X} {t.Position.Y}");
                 if (t.Phase == TouchPhase.Moved) _body.AddImpulse(new Vector3(t.Position.X * 0.001f, 0f, t.Position.Y * 0.001f));
             }
-            if (Input.KeyHeld(Key.A)) Transform.TranslateWorld(new Vector3(-3f * Time.DeltaTime, 0f, 0f));
-            if (Input.KeyDown(Key.Space)) Prefs.SetInt("Coins", Prefs.GetInt("Coins") + GameRandom.Range(1, 10));
+            if (PlayerInput.KeyHeld(Key.A)) Transform.TranslateWorld(new Vector3(-3f * Time.DeltaTime, 0f, 0f));
+            if (PlayerInput.KeyDown(Key.Space)) Prefs.SetInt("Coins", Prefs.GetInt("Coins") + GameRandom.Range(1, 10));
         }
     }
 

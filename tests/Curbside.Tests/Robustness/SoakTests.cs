@@ -2,7 +2,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
-using Curbside.Game.Content;
+using Curbside.Game;
+using Curbside.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace Curbside.Tests.Robustness;
@@ -50,7 +51,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         ServiceHub.Reset(null);
         PreferenceStore.Current = PreferenceStore.InMemory();
         GameRandom.Reset(42);
-        using var world = new World(GameContent.CreateScenes());
+        using var world = new World(GameApp.CreateScenes());
         var input = new FuzzInput(42, calm: true);
         world.InputSource = input;
         var visits = names.ToDictionary(n => n, _ => new List<Visit>());

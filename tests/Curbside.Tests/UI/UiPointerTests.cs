@@ -19,7 +19,7 @@ public class UiPointerTests : EngineTestBase
         protected override void OnPhysicsStep()
         {
             Steps++;
-            if (Input.PointerHeld) HeldSteps++;
+            if (PlayerInput.PointerHeld) HeldSteps++;
         }
     }
 

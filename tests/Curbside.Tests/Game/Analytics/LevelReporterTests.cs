@@ -19,10 +19,10 @@ public class LevelReporterTests : FlowTestBase
         public void LogAppEvent(string name, double? valueToSum, IReadOnlyDictionary<string, object> parameters) { }
     }
 
-    FB_Intergration Reporter()
+    LevelReporter Reporter()
     {
-        FB_Intergration r = null!;
-        World.Build(() => r = new SceneObject("FB").AddComponent<FB_Intergration>());
+        LevelReporter r = null!;
+        World.Build(() => r = new SceneObject("FB").AddComponent<LevelReporter>());
         return r;
     }
 
@@ -62,8 +62,8 @@ public class LevelReporterTests : FlowTestBase
     [Fact]
     public void Two_loads_of_the_reporter_scene_keep_two_reporters_across_later_loads_with_the_first_published()
     {
-        var made = new List<FB_Intergration>();
-        World.Scenes.Add(0, "home", _ => made.Add(new SceneObject("FB").AddComponent<FB_Intergration>()));
+        var made = new List<LevelReporter>();
+        World.Scenes.Add(0, "home", _ => made.Add(new SceneObject("FB").AddComponent<LevelReporter>()));
         World.Scenes.Add(1, "game", _ => { });
 
         World.LoadSceneNow(0);
@@ -72,7 +72,7 @@ public class LevelReporterTests : FlowTestBase
 
         Assert.Equal(2, made.Count);
         Assert.All(made, r => Assert.True(r.Alive() && r.Owner.SurvivesSceneLoad));
-        Assert.Same(made[0], FB_Intergration.instance);
+        Assert.Same(made[0], LevelReporter.instance);
         Assert.Equal(2, AppEvents.ActivateCount); // each load activates the app again
     }
 
@@ -82,7 +82,7 @@ public class LevelReporterTests : FlowTestBase
         var old = Reporter();
         SceneObject.DestroyNow(old.Owner);
         var fresh = Reporter();
-        Assert.Same(fresh, FB_Intergration.instance);
+        Assert.Same(fresh, LevelReporter.instance);
     }
 
     [Fact]

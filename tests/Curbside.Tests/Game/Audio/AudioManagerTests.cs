@@ -5,6 +5,7 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Audio;
+using Curbside.Game.Scenes;
 using Curbside.Tests.Game.Flow;
 
 namespace Curbside.Tests.Game.Audio;
@@ -28,7 +29,7 @@ public class AudioManagerTests : FlowTestBase
             WorldBend.Current.SetVerticalSize(SceneBend);
             WorldBend.Current.SetHorizontalSize(SceneBend);
             WorldBend.Current.SetVerticalOffset(SceneBend);
-            a = GameScene.MakeSound();
+            a = FlowScene.MakeSound();
             (a.mat1, a.mat2, a.mat3, a.mat4) = (_mats[0], _mats[1], _mats[2], _mats[3]);
             more?.Invoke();
         });
@@ -101,7 +102,7 @@ public class AudioManagerTests : FlowTestBase
             w.Render.SkyMaterial = _sceneSky;
             w.Render.FogColor = SceneFog;
             w.Render.Bend.SetHorizontalSize(SceneBend);
-            a = GameScene.MakeSound();
+            a = FlowScene.MakeSound();
             a.mat3 = _mats[2];
         });
         World.LoadSceneNow("MainMenu");
@@ -119,7 +120,7 @@ public class AudioManagerTests : FlowTestBase
         Prefs.SetInt("LevelsBaseTraffic", 4);
         var first = Dressed();
         AudioManager second = null!;
-        World.Build(() => second = GameScene.MakeSound("AudioManager 2"));
+        World.Build(() => second = FlowScene.MakeSound("AudioManager 2"));
         second.music!.Volume = 0.3f;
         Tick();
 
@@ -133,7 +134,7 @@ public class AudioManagerTests : FlowTestBase
     [Fact]
     public void The_next_scene_takes_over_from_the_sound_component_of_the_last()
     {
-        World.Scenes.Add(1, "game", _ => GameScene.MakeSound());
+        World.Scenes.Add(1, "game", _ => FlowScene.MakeSound());
         World.LoadSceneNow(1);
         var first = AudioManager.instance;
         World.LoadSceneNow(1);

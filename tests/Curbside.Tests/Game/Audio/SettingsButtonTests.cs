@@ -3,6 +3,7 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
+using Curbside.Game.Scenes;
 using Curbside.Tests.Game.Flow;
 
 namespace Curbside.Tests.Game.Audio;
@@ -13,17 +14,17 @@ public class SettingsButtonTests : FlowTestBase
     static readonly Color On = new(0.1f, 0.9f, 0.1f);
     static readonly Color SceneColour = new(0.5f, 0.5f, 0.9f);
 
-    (AudioManager Sound, UISettingsButton Toggle) Make(string settingName)
+    (AudioManager Sound, AudioSettingToggle Toggle) Make(string settingName)
     {
         AudioManager sound = null!;
-        UISettingsButton toggle = null!;
+        AudioSettingToggle toggle = null!;
         World.Build(() =>
         {
-            sound = GameScene.MakeSound();
+            sound = FlowScene.MakeSound();
             var o = new SceneObject(settingName + " toggle");
             var img = o.AddComponent<Image>();
             img.Color = SceneColour;
-            toggle = o.AddComponent<UISettingsButton>();
+            toggle = o.AddComponent<AudioSettingToggle>();
             (toggle.settingName, toggle.img, toggle.inactive, toggle.active) = (settingName, img, Off, On);
         });
         Tick();

@@ -2,6 +2,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
 using Curbside.Game.Flow;
+using Curbside.Game.Menus;
+using Curbside.Game.Scenes;
 using Curbside.Game.Vehicle;
 using Curbside.Tests.Game.Audio;
 
@@ -13,26 +15,26 @@ public class DisplayTests : FlowTestBase
     public void A_second_display_manager_removes_itself_and_leaves_the_first_published()
     {
         var s = Scene();
-        UIManager second = null!;
-        World.Build(() => second = new SceneObject("UIManager 2").AddComponent<UIManager>());
+        DisplayManager second = null!;
+        World.Build(() => second = new SceneObject("UIManager 2").AddComponent<DisplayManager>());
         Tick();
 
         Assert.True(second.IsDestroyed);
         Assert.False(second.Owner.IsDestroyed); // only the component goes
-        Assert.Same(s.Ui, UIManager.instance);
+        Assert.Same(s.Ui, DisplayManager.instance);
     }
 
     [Fact]
     public void The_display_of_the_last_scene_does_not_block_the_next_one()
     {
-        World.Scenes.Add(1, "game", _ => GameScene.Make());
+        World.Scenes.Add(1, "game", _ => FlowScene.Make());
         World.LoadSceneNow(1);
-        var first = UIManager.instance;
+        var first = DisplayManager.instance;
         World.LoadSceneNow(1);
 
         Assert.True(first!.IsDestroyed);
-        Assert.True(UIManager.instance.Alive());
-        Assert.NotSame(first, UIManager.instance);
+        Assert.True(DisplayManager.instance.Alive());
+        Assert.NotSame(first, DisplayManager.instance);
     }
 
     [Fact]
@@ -86,12 +88,12 @@ public class DisplayTests : FlowTestBase
     {
         if (stored is int v) Prefs.SetInt("5", v);
         Prefs.SetInt("4", 3); // another level's rating
-        Starsearned stars = null!;
+        LevelStarsDisplay stars = null!;
         World.Build(() =>
         {
             var o = new SceneObject("stars5");
             o.AddComponent<Image>();
-            stars = o.AddComponent<Starsearned>();
+            stars = o.AddComponent<LevelStarsDisplay>();
             stars.Finish = "5";
             for (int i = 0; i < 3; i++)
             {
@@ -110,11 +112,11 @@ public class DisplayTests : FlowTestBase
     [Fact]
     public void A_scene_with_the_auto_starter_starts_its_level_at_once_without_the_steering_playing()
     {
-        GameScene s = null!;
+        FlowScene s = null!;
         World.Build(() =>
         {
-            s = GameScene.Make();
-            new SceneObject("auto start").AddComponent<startmainmenu>();
+            s = FlowScene.Make();
+            new SceneObject("auto start").AddComponent<StartOnLoad>();
         });
         Tick();
 
@@ -129,10 +131,10 @@ public class DisplayTests : FlowTestBase
     [Fact]
     public void The_controls_choice_is_published_before_the_first_frame()
     {
-        GoodToGoControls controls = null!;
-        World.Build(() => controls = new SceneObject("controls").AddComponent<GoodToGoControls>());
-        Assert.NotSame(controls, GoodToGoControls.instance);
+        StopControlsChoice controls = null!;
+        World.Build(() => controls = new SceneObject("controls").AddComponent<StopControlsChoice>());
+        Assert.NotSame(controls, StopControlsChoice.instance);
         Tick();
-        Assert.Same(controls, GoodToGoControls.instance);
+        Assert.Same(controls, StopControlsChoice.instance);
     }
 }

@@ -4,7 +4,9 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
 using Curbside.Game.Analytics;
+using Curbside.Game.Audio.Synth;
 using Curbside.Game.Flow;
+using Curbside.Game.Scenes;
 using Curbside.Game.Vehicle;
 using Curbside.Tests.Game.Audio;
 
@@ -105,7 +107,7 @@ public class GameManagerTests : FlowTestBase
     {
         RegisterScenes();
         var s = Scene();
-        var reporter = new SceneObject("fb").AddComponent<FB_Intergration>();
+        var reporter = new SceneObject("fb").AddComponent<LevelReporter>();
 
         s.Manager.StartGameMusic2();
         Assert.Empty(AppEvents.Sent);
@@ -114,7 +116,7 @@ public class GameManagerTests : FlowTestBase
         s.Manager.StartGameMusic1(7);
         Assert.Equal("fb_mobile_level_achieved7", Assert.Single(AppEvents.Sent).Name);
         Assert.Equal(7, Prefs.GetInt("LevelsBaseTraffic"));
-        Assert.Same(reporter, FB_Intergration.instance);
+        Assert.Same(reporter, LevelReporter.instance);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public class GameManagerTests : FlowTestBase
         var scenes = RegisterScenes();
         var s = Scene(vehicle: false, display: false, sound: false, traffic: false);
         s.Manager.loading = null;
-        new SceneObject("fb").AddComponent<FB_Intergration>();
+        new SceneObject("fb").AddComponent<LevelReporter>();
         var button = new SceneObject("level 3").AddComponent<Button>();
         button.AddOnClick(() => s.Manager.StartGameMusic1(2));
         Log.Clear(); // the manager's own start already met the missing display
@@ -302,8 +304,8 @@ public class GameManagerTests : FlowTestBase
     {
         Prefs.SetInt("LevelsBaseTraffic", 1);
         var first = Scene();
-        GameScene second = null!;
-        World.Build(() => second = GameScene.Make(vehicle: false, display: false, sound: false, traffic: false));
+        FlowScene second = null!;
+        World.Build(() => second = FlowScene.Make(vehicle: false, display: false, sound: false, traffic: false));
         Prefs.SetInt("addsPassengers", 3);
         Tick();
 

@@ -7,7 +7,7 @@ namespace Curbside.Tests.Game.Menus;
 
 public class CarSelectionTests : EngineTestBase
 {
-    Car_Selection _screen = null!;
+    CarSelection _screen = null!;
     readonly Dictionary<string, SceneObject> _o = new();
 
     public CarSelectionTests() => PreferenceStore.Current = PreferenceStore.InMemory();
@@ -24,7 +24,7 @@ public class CarSelectionTests : EngineTestBase
                 _o[n].AddComponent<Text>();
             }
             _o["cashl"].SetActive(false);
-            _screen = new SceneObject("screen").AddComponent<Car_Selection>(s =>
+            _screen = new SceneObject("screen").AddComponent<CarSelection>(s =>
             {
                 (s.car1, s.car2, s.car3, s.car4, s.car5) = (_o["car1"], _o["car2"], _o["car3"], _o["car4"], _o["car5"]);
                 (s.nextc, s.backc, s.playc, s.perchasec) = (_o["nextc"], _o["backc"], _o["playc"], _o["perchasec"]);

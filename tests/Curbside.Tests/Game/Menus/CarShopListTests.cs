@@ -10,11 +10,11 @@ namespace Curbside.Tests.Game.Menus;
 
 public class CarShopListTests : EngineTestBase
 {
-    SetupButtonManager _shop = null!;
+    ShopListBuilder _shop = null!;
     GameManager _manager = null!;
     AudioSource _sfx = null!;
-    readonly CarSetUp _a = new() { carName = "Runabout", cost = 0 };
-    readonly CarSetUp _b = new() { carName = "Roadster", cost = 300 };
+    readonly ShopCar _a = new() { carName = "Runabout", cost = 0 };
+    readonly ShopCar _b = new() { carName = "Roadster", cost = 300 };
 
     public CarShopListTests() => PreferenceStore.Current = PreferenceStore.InMemory();
 
@@ -30,7 +30,7 @@ public class CarShopListTests : EngineTestBase
             cost.SetParent(template);
             var lockMark = new SceneObject("lock");
             lockMark.SetParent(template);
-            template.AddComponent<CarChooseButton>(b =>
+            template.AddComponent<ShopCarButton>(b =>
             {
                 b.carIcon = icon.AddComponent<Image>();
                 b.costText = cost.AddComponent<Text>(t => t.Value = "template");
@@ -38,7 +38,7 @@ public class CarShopListTests : EngineTestBase
             });
             var panel = new SceneObject("panel");
             var border = new SceneObject("border").AddComponent<UiRect>();
-            _shop = new SceneObject("shop").AddComponent<SetupButtonManager>(s =>
+            _shop = new SceneObject("shop").AddComponent<ShopListBuilder>(s =>
             {
                 s.sets = new[] { _a, _b };
                 s.button = template;
@@ -48,7 +48,7 @@ public class CarShopListTests : EngineTestBase
             var flow = new SceneObject("flow");
             _manager = flow.AddComponent<GameManager>();
             var coinIcon = new SceneObject("coin icon").AddComponent<Curbside.Engine.Animation.Animator>();
-            flow.AddComponent<UIManager>(u => u.coinImage = coinIcon);
+            flow.AddComponent<DisplayManager>(u => u.coinImage = coinIcon);
             var audio = new SceneObject("audio");
             _sfx = audio.AddComponent<AudioSource>();
             audio.AddComponent<AudioManager>(m =>
@@ -60,13 +60,13 @@ public class CarShopListTests : EngineTestBase
         });
         // The flow and audio managers publish themselves; make sure the shop sees this scene's ones.
         GameManager.instance = _manager;
-        UIManager.instance = World.FindComponents<UIManager>().First();
+        DisplayManager.instance = World.FindComponents<DisplayManager>().First();
         AudioManager.instance = World.FindComponents<AudioManager>().First();
         _manager.coins = coins;
         Tick();
     }
 
-    CarChooseButton Button(int i) => _shop.Buttons[i];
+    ShopCarButton Button(int i) => _shop.Buttons[i];
 
     [Fact]
     public void First_run_owns_and_chooses_the_first_car_without_refreshing_any_button()

@@ -8,8 +8,8 @@ namespace Curbside.Tests.Game.Menus;
 internal sealed class LevelSelectFixture
 {
     public readonly List<SceneObject> Locks = new();
-    public btnCheck Check = null!;
-    public AdsManagerDemo Ads = null!;
+    public LevelUnlocks Check = null!;
+    public RewardedUnlock Ads = null!;
     public SceneObject Overlay = null!;
     public SceneObject Panel = null!;
 
@@ -35,7 +35,7 @@ internal sealed class LevelSelectFixture
                 f.Locks.Add(b);
             }
             var host = new SceneObject("levels");
-            f.Check = host.AddComponent<btnCheck>(c =>
+            f.Check = host.AddComponent<LevelUnlocks>(c =>
             {
                 (c.btn1, c.btn2, c.btn3, c.btn4, c.btn5, c.btn6) = (f.Locks[0], f.Locks[1], f.Locks[2], f.Locks[3], f.Locks[4], f.Locks[5]);
                 (c.btn7, c.btn8, c.btn9, c.btn10, c.btn11) = (f.Locks[6], f.Locks[7], f.Locks[8], f.Locks[9], f.Locks[10]);
@@ -46,7 +46,7 @@ internal sealed class LevelSelectFixture
             f.Overlay = new SceneObject("loading");
             f.Overlay.SetActive(false);
             var label = new SceneObject("gem label").AddComponent<Text>();
-            f.Ads = adsHolder.AddComponent<AdsManagerDemo>(a =>
+            f.Ads = adsHolder.AddComponent<RewardedUnlock>(a =>
             {
                 a.txtGem = label;
                 a.loadingObj = f.Overlay;

@@ -138,7 +138,7 @@ public class LevelUnlockTests : EngineTestBase
         var ads = new LocalRewardedAds();
         var f = Screen();
         f.Ads.OnClickVideoAds("btnfive");
-        ads.Request(new RewardedAdRequest(f.Ads, nameof(AdsManagerDemo.OnCompleteVideoAds), nameof(AdsManagerDemo.onCompleteFailed)));
+        ads.Request(new RewardedAdRequest(f.Ads, nameof(RewardedUnlock.OnCompleteVideoAds), nameof(RewardedUnlock.onCompleteFailed)));
         Assert.NotNull(ads.Showing);
         Seconds(4.5f);
         Assert.Empty(f.UnlockedIndexes());
@@ -150,7 +150,7 @@ public class LevelUnlockTests : EngineTestBase
         Assert.Equal(1, Log.Lines.Count(l => l.Text == "Ads reward success"));
 
         f.Ads.OnClickVideoAds("btnsix");
-        ads.Request(new RewardedAdRequest(f.Ads, nameof(AdsManagerDemo.OnCompleteVideoAds), nameof(AdsManagerDemo.onCompleteFailed)));
+        ads.Request(new RewardedAdRequest(f.Ads, nameof(RewardedUnlock.OnCompleteVideoAds), nameof(RewardedUnlock.onCompleteFailed)));
         ads.Showing!.SkipButton.Click();
         ads.Showing?.SkipButton.Click();
         Seconds(6f);
@@ -159,7 +159,7 @@ public class LevelUnlockTests : EngineTestBase
 
         World.Scenes.Add(7, "elsewhere", _ => { });
         f.Ads.OnClickVideoAds("btnseven");
-        ads.Request(new RewardedAdRequest(f.Ads, nameof(AdsManagerDemo.OnCompleteVideoAds), nameof(AdsManagerDemo.onCompleteFailed)));
+        ads.Request(new RewardedAdRequest(f.Ads, nameof(RewardedUnlock.OnCompleteVideoAds), nameof(RewardedUnlock.onCompleteFailed)));
         World.LoadSceneNow(7);
         Seconds(6f);
         Assert.Equal(1, Log.Lines.Count(l => l.Text == "Ads reward success"));

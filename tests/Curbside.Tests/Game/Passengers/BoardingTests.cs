@@ -5,6 +5,7 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Services;
+using Curbside.Game.Levels.BuiltIn;
 using Curbside.Game.Passengers;
 
 namespace Curbside.Tests.Game.Passengers;
@@ -40,12 +41,12 @@ public class BoardingTests : EngineTestBase
             SceneObject T(string n) => _templates[n];
             switch (trigger)
             {
-                case triggerCol a:
+                case BoardingTrigger a:
                     (a.CharcterInCar, a.CahracterIncarClimb, a.Dummy, a.Yellow, a.Green, a.blue, a.Perpal) =
                         (T("rollT"), T("climbT"), T("dummyT"), T("yellowT"), T("greenT"), T("blueT"), T("purpleT"));
                     (a.Target2, a.target3, a.target4) = (_second, _third, _fourth);
                     break;
-                case triggerCol1 b:
+                case QuietBoardingTrigger b:
                     (b.CharcterInCar, b.CahracterIncarClimb, b.Yellow, b.Green, b.blue, b.Perpal) =
                         (T("rollT"), T("climbT"), T("yellowT"), T("greenT"), T("blueT"), T("purpleT"));
                     (b.Target2, b.target3, b.target4) = (_second, _third, _fourth);
@@ -81,7 +82,7 @@ public class BoardingTests : EngineTestBase
     [InlineData("Dummy", "dummyT", 5f, false)]
     public void Full_trigger_replaces_each_kind_by_its_copy_above_it_facing_left(string tag, string template, float height, bool counted)
     {
-        var trigger = MakeTrigger<triggerCol>();
+        var trigger = MakeTrigger<BoardingTrigger>();
         var waiting = Waiting(tag, new Vector3(3, 1, 7));
         int before = World.Objects.Count(o => o.Name == template);
         trigger.RaiseTriggerBegin(waiting);
@@ -101,7 +102,7 @@ public class BoardingTests : EngineTestBase
     [Fact]
     public void Quiet_trigger_ignores_dummies_and_never_vibrates()
     {
-        var trigger = MakeTrigger<triggerCol1>();
+        var trigger = MakeTrigger<QuietBoardingTrigger>();
         var dummy = Waiting("Dummy", Vector3.Zero);
         var yellow = Waiting("Yellow", Vector3.Zero);
         trigger.RaiseTriggerBegin(dummy);
@@ -115,7 +116,7 @@ public class BoardingTests : EngineTestBase
     [Fact]
     public void Seat_groups_open_on_the_contact_after_the_count_passes_each_threshold()
     {
-        var trigger = MakeTrigger<triggerCol>();
+        var trigger = MakeTrigger<BoardingTrigger>();
         Prefs.SetInt("addsPassengers", 7);
         trigger.RaiseTriggerBegin(Waiting("Green", Vector3.Zero));
         Assert.Equal(8, Prefs.GetInt("addsPassengers"));
@@ -138,7 +139,7 @@ public class BoardingTests : EngineTestBase
     [Fact]
     public void Two_contacts_in_one_step_see_each_others_increments()
     {
-        var full = MakeTrigger<triggerCol>();
+        var full = MakeTrigger<BoardingTrigger>();
         Prefs.SetInt("addsPassengers", 6);
         full.RaiseTriggerBegin(Waiting("Blue", Vector3.Zero));
         full.RaiseTriggerBegin(Waiting("Blue", Vector3.Zero));
@@ -150,7 +151,7 @@ public class BoardingTests : EngineTestBase
     [Fact]
     public void A_missing_template_abandons_the_contact_after_the_count_but_the_next_contact_works()
     {
-        var trigger = MakeTrigger<triggerCol>();
+        var trigger = MakeTrigger<BoardingTrigger>();
         trigger.Yellow = null;
         var first = Waiting("Yellow", Vector3.Zero);
         Assert.Throws<NullReferenceException>(() => trigger.RaiseTriggerBegin(first));

@@ -17,17 +17,17 @@ public class DropTests : EngineTestBase
         ServiceHub.Vibration = _vibration;
     }
 
-    (colthisDrop A, colthisDrop B, Collider Rider) Fixture()
+    (DropTrigger A, DropTrigger B, Collider Rider) Fixture()
     {
-        colthisDrop a = null!, b = null!;
+        DropTrigger a = null!, b = null!;
         Collider rider = null!;
         World.Build(() =>
         {
             PassengerFixture.Player(Vector3.Zero);
             PassengerFixture.Seat(new Vector3(1, 1, 0));
             PassengerFixture.Named("targetdrop", new Vector3(10, 0, 0));
-            a = new SceneObject("drop1").AddComponent<colthisDrop>();
-            b = new SceneObject("drop2").AddComponent<colthisDrop>();
+            a = new SceneObject("drop1").AddComponent<DropTrigger>();
+            b = new SceneObject("drop2").AddComponent<DropTrigger>();
             rider = PassengerFixture.Rider(speed: 5f).GetComponent<Collider>()!;
         });
         Tick();
@@ -43,7 +43,7 @@ public class DropTests : EngineTestBase
         Assert.Equal(2, Prefs.GetInt("TotalDrop"));
         Assert.False(a.Owner.ActiveSelf);
         Assert.False(b.Owner.ActiveSelf);
-        Assert.True(rider.GetComponent<characterTransform>()!.isadjust2);
+        Assert.True(rider.GetComponent<RidingPassenger>()!.isadjust2);
         Assert.Equal(new[] { 50, 50 }, _vibration.Durations);
         Tick();
         Assert.Equal(SceneObject.Untagged, rider.Owner.Tag); // a later trigger would no longer catch it
@@ -84,11 +84,11 @@ public class DropTests : EngineTestBase
         {
             parent = new SceneObject("car");
             fixedHider = new SceneObject("popup");
-            fixedHider.AddComponent<falsethis>();
+            fixedHider.AddComponent<BriefShow>();
             timedHider = new SceneObject("flash");
-            timedHider.AddComponent<falsethis2>(f => f.time = delay);
+            timedHider.AddComponent<TimedShow>(f => f.time = delay);
             destroyer = new SceneObject("mark");
-            destroyer.AddComponent<falsethis1>(f => f.Parentcars = parent.Transform);
+            destroyer.AddComponent<BriefShowThenRemove>(f => f.Parentcars = parent.Transform);
         });
         Tick();
         Assert.Same(parent.Transform, destroyer.Transform.Parent);

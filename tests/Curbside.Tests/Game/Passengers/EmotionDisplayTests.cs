@@ -17,12 +17,12 @@ public class EmotionDisplayTests : EngineTestBase
     [InlineData(200f, 250, 100f)] // tiny screen: the upper bound wins unless below the margin
     [InlineData(-5000f, 720, 150f)]
     public void Icons_are_held_150_pixels_in_from_the_edges(float projected, int size, float expected) =>
-        Assert.Equal(expected, UIEmotionDisplay.ClampToScreen(projected, size));
+        Assert.Equal(expected, EmotionDisplay.ClampToScreen(projected, size));
 
     [Fact]
     public void Icons_follow_their_targets_on_screen_and_go_with_a_destroyed_target()
     {
-        UIEmotionDisplay display = null!, second = null!;
+        EmotionDisplay display = null!, second = null!;
         SceneObject near = null!, far = null!;
         World.Build(() =>
         {
@@ -37,16 +37,16 @@ public class EmotionDisplayTests : EngineTestBase
             near.Transform.Position = new Vector3(0, 0, 20);
             far = new SceneObject("far");
             far.Transform.Position = new Vector3(-500, 0, 20);
-            display = new SceneObject("display").AddComponent<UIEmotionDisplay>(d =>
+            display = new SceneObject("display").AddComponent<EmotionDisplay>(d =>
             {
                 d.canvas = canvas;
                 d.mainCamera = camera;
                 d.emotions = new[] { icon };
             });
-            second = new SceneObject("display2").AddComponent<UIEmotionDisplay>();
+            second = new SceneObject("display2").AddComponent<EmotionDisplay>();
         });
         Tick();
-        Assert.Same(display, UIEmotionDisplay.instance);
+        Assert.Same(display, EmotionDisplay.instance);
         Assert.True(second.IsDestroyed);
         Assert.False(second.Owner.IsDestroyed); // only the component goes
 

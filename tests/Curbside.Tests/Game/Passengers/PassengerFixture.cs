@@ -37,8 +37,8 @@ internal static class PassengerFixture
     {
         var root = new SceneObject(climbing ? "climber" : "rider") { Tag = "Cahracter" };
         root.AddComponent<SphereCollider>();
-        if (climbing) root.AddComponent<characterTransformClimbing>(c => c.speed = speed);
-        else root.AddComponent<characterTransform>(c => c.speed = speed);
+        if (climbing) root.AddComponent<ClimbingPassenger>(c => c.speed = speed);
+        else root.AddComponent<RidingPassenger>(c => c.speed = speed);
         var body = new SceneObject("body");
         body.SetParent(root, keepWorld: false);
         body.AddComponent<Animator>();

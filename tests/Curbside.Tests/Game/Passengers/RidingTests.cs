@@ -47,8 +47,8 @@ public class RidingTests : EngineTestBase
         var b = Board(new Vector3(6, 0, 0));
         _template.SetActive(false);
         Tick();
-        var ta = a.GetComponent<characterTransform>()!.target;
-        var tb = b.GetComponent<characterTransform>()!.target;
+        var ta = a.GetComponent<RidingPassenger>()!.target;
+        var tb = b.GetComponent<RidingPassenger>()!.target;
         Assert.NotNull(ta);
         Assert.NotNull(tb);
         Assert.NotSame(ta, tb);
@@ -60,12 +60,12 @@ public class RidingTests : EngineTestBase
     [InlineData(0.5f, false)]
     public void Walk_ends_at_2_4_s_on_the_seat_or_short_of_it(float speed, bool reaches)
     {
-        _template.GetComponent<characterTransform>()!.speed = speed;
+        _template.GetComponent<RidingPassenger>()!.speed = speed;
         var rider = Board(new Vector3(5, 1, 0));
         _template.SetActive(false);
         var seatPosition = new Vector3(1, 1, 0);
         Seconds(2.3f);
-        var c = rider.GetComponent<characterTransform>()!;
+        var c = rider.GetComponent<RidingPassenger>()!;
         Assert.False(c.isadjust);
         Seconds(0.2f);
         Assert.True(c.isadjust);
@@ -85,7 +85,7 @@ public class RidingTests : EngineTestBase
         _player.Transform.Position += new Vector3(0, 0, 4);
         Assert.Equal(4f, rider.Transform.Position.Z, 3);
 
-        rider.GetComponent<characterTransform>()!.MoveToDesDrop();
+        rider.GetComponent<RidingPassenger>()!.MoveToDesDrop();
         Tick();
         Assert.Null(rider.Transform.Parent);
         Assert.Equal(SceneObject.Untagged, rider.Tag);
@@ -106,7 +106,7 @@ public class RidingTests : EngineTestBase
         Seconds(3f);
         Assert.Empty(Errors);
         Assert.Equal(1, Log.Lines.Count(l => l.Text.StartsWith("level ran out of seats")));
-        var seatless = World.FindComponents<characterTransform>(includeInactive: false).Where(c => c.target == null).ToList();
+        var seatless = World.FindComponents<RidingPassenger>(includeInactive: false).Where(c => c.target == null).ToList();
         Assert.Equal(2, seatless.Count);
         Assert.All(seatless, c => Assert.Same(_player.Transform, c.Transform.Parent));
     }
@@ -117,7 +117,7 @@ public class RidingTests : EngineTestBase
         var climber = World.Instantiate(Activated(_climbTemplate), new Vector3(0, 0, 0), System.Numerics.Quaternion.Identity);
         _climbTemplate.SetActive(false);
         Seconds(2.9f);
-        var c = climber.GetComponent<characterTransformClimbing>()!;
+        var c = climber.GetComponent<ClimbingPassenger>()!;
         Assert.False(c.istrueDes2);
         Assert.True(climber.Transform.Position.Y > 2.5f);
         Seconds(0.2f);
@@ -126,6 +126,6 @@ public class RidingTests : EngineTestBase
         Seconds(0.15f);
         Assert.False(climber.ActiveSelf);
         Assert.False(climber.IsDestroyed);
-        Assert.Null(climber.GetComponent<characterTransform>());
+        Assert.Null(climber.GetComponent<RidingPassenger>());
     }
 }

@@ -29,16 +29,16 @@ public class RoadMotionTests : EngineTestBase
     public static TheoryData<string, bool, float, float> Cases => new()
     {
         // component, level running, vehicle speed, metres moved back per 0.02 s step
-        { nameof(Runner_Chunk1), false, 0f, 0f },
-        { nameof(Runner_Chunk1), false, 10f, 0.2f },
-        { nameof(Runner_Chunk1), true, 0f, 0f },
-        { nameof(Runner_Chunk1), true, 50f, 1f },
-        { nameof(Runner_Chunk2), false, 50f, 0f },
-        { nameof(Runner_Chunk2), true, 0f, 1f },
-        { nameof(Runner_Chunk3), false, 0f, 0.6f },
-        { nameof(Runner_Chunk3), true, 50f, 0.6f },
-        { nameof(TraficSpeed), false, 50f, 0f },
-        { nameof(TraficSpeed), true, 0f, 0.4f },
+        { nameof(RoadSectionRunner), false, 0f, 0f },
+        { nameof(RoadSectionRunner), false, 10f, 0.2f },
+        { nameof(RoadSectionRunner), true, 0f, 0f },
+        { nameof(RoadSectionRunner), true, 50f, 1f },
+        { nameof(LevelTimeRunner), false, 50f, 0f },
+        { nameof(LevelTimeRunner), true, 0f, 1f },
+        { nameof(ConstantRunner), false, 0f, 0.6f },
+        { nameof(ConstantRunner), true, 50f, 0.6f },
+        { nameof(TrafficMover), false, 50f, 0f },
+        { nameof(TrafficMover), true, 0f, 0.4f },
     };
 
     [Theory]
@@ -54,10 +54,10 @@ public class RoadMotionTests : EngineTestBase
             section.Transform.Rotation = Curbside.Engine.Mathematics.Rotation.Yaw(90f);
             switch (component)
             {
-                case nameof(Runner_Chunk1): section.AddComponent<Runner_Chunk1>().txtlog = new SceneObject("t").AddComponent<Text>(); break;
-                case nameof(Runner_Chunk2): section.AddComponent<Runner_Chunk2>(); break;
-                case nameof(Runner_Chunk3): section.AddComponent<Runner_Chunk3>(); break;
-                case nameof(TraficSpeed): section.AddComponent<TraficSpeed>(t => { t.SpeedCarsChunk = 20f; t.reversevalue = -1f; }); break;
+                case nameof(RoadSectionRunner): section.AddComponent<RoadSectionRunner>().txtlog = new SceneObject("t").AddComponent<Text>(); break;
+                case nameof(LevelTimeRunner): section.AddComponent<LevelTimeRunner>(); break;
+                case nameof(ConstantRunner): section.AddComponent<ConstantRunner>(); break;
+                case nameof(TrafficMover): section.AddComponent<TrafficMover>(t => { t.SpeedCarsChunk = 20f; t.reversevalue = -1f; }); break;
             }
         });
         Seconds(1f); // 50 physics steps
@@ -76,7 +76,7 @@ public class RoadMotionTests : EngineTestBase
         {
             MakeFlowAndCar(true, 0f);
             group = new SceneObject("traffic");
-            group.AddComponent<TraficSpeed>(t => { t.SpeedCarsChunk = 15f; t.reversevalue = reverse; });
+            group.AddComponent<TrafficMover>(t => { t.SpeedCarsChunk = 15f; t.reversevalue = reverse; });
         });
         Seconds(1f);
         Assert.Equal(expectedZ, group.Transform.Position.Z, 2);
@@ -85,13 +85,13 @@ public class RoadMotionTests : EngineTestBase
     [Fact]
     public void Driving_time_freezes_while_the_level_is_stopped_and_resumes_from_the_same_value()
     {
-        Runner_Chunk1 runner = null!;
+        RoadSectionRunner runner = null!;
         Text label = null!;
         World.Build(() =>
         {
             MakeFlowAndCar(true, 50f);
             label = new SceneObject("time").AddComponent<Text>();
-            runner = new SceneObject("road").AddComponent<Runner_Chunk1>(r => r.txtlog = label);
+            runner = new SceneObject("road").AddComponent<RoadSectionRunner>(r => r.txtlog = label);
         });
         Seconds(1f);
         float atPause = runner.time;
@@ -118,7 +118,7 @@ public class RoadMotionTests : EngineTestBase
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
-            Assert.Equal(expected, Runner_Chunk1.FormatDrivingTime(seconds));
+            Assert.Equal(expected, RoadSectionRunner.FormatDrivingTime(seconds));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }

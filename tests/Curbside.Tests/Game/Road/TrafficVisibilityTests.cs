@@ -26,7 +26,7 @@ public class TrafficVisibilityTests : EngineTestBase
         World.Build(() =>
         {
             var zone = new SceneObject("zone");
-            hider = quietVariant ? zone.AddComponent<HideCarsCol1>() : zone.AddComponent<HideCarsCol>();
+            hider = quietVariant ? zone.AddComponent<LeftTrafficHideZone>() : zone.AddComponent<TrafficHideZone>();
             var obj = new SceneObject("car") { Tag = tag, Layer = layer };
             car = obj.AddComponent<BoxCollider>();
         });
@@ -45,9 +45,9 @@ public class TrafficVisibilityTests : EngineTestBase
             env.Transform.Position = new Vector3(0, 0, 10);
             effect = new SceneObject("spark");
             effect.Transform.Position = new Vector3(1, 2, 3);
-            effect.AddComponent<DestroyOverTime1>(d => d.lifeTime = 1f);
+            effect.AddComponent<LifetimeWithEnv>(d => d.lifeTime = 1f);
             plain = new SceneObject("puff");
-            plain.AddComponent<DestroyOverTime>(d => d.lifeTime = 0.5f);
+            plain.AddComponent<Lifetime>(d => d.lifeTime = 0.5f);
         });
         Assert.Same(env.Transform, effect.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), effect.Transform.Position); // world placement kept
@@ -70,7 +70,7 @@ public class TrafficVisibilityTests : EngineTestBase
             group.Transform.Position = new Vector3(5, 0, 0);
             car = new SceneObject("car");
             car.Transform.Position = new Vector3(1, 0, 1);
-            car.AddComponent<TransformParentCar>(t => t.Parentcars = group.Transform);
+            car.AddComponent<ReparentOnStart>(t => t.Parentcars = group.Transform);
         });
         Tick();
         Assert.Same(group.Transform, car.Transform.Parent);

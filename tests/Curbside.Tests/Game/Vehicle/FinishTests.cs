@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
-using Curbside.Game.Vehicle;
 
 namespace Curbside.Tests.Game.Vehicle;
 

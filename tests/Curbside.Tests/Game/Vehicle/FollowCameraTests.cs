@@ -8,7 +8,7 @@ namespace Curbside.Tests.Game.Vehicle;
 public class FollowCameraTests : EngineTestBase
 {
     SceneObject _target = null!;
-    SmoothFollow _follow = null!;
+    FollowCamera _follow = null!;
 
     void Build(Vector3 target, Vector3 camera, float targetYaw = 0f, float cameraYaw = 0f)
     {
@@ -20,7 +20,7 @@ public class FollowCameraTests : EngineTestBase
             var cam = new SceneObject("Main Camera");
             cam.Transform.Position = camera;
             cam.Transform.Rotation = Rotation.Yaw(cameraYaw);
-            _follow = cam.AddComponent<SmoothFollow>(f => f.target = _target.Transform);
+            _follow = cam.AddComponent<FollowCamera>(f => f.target = _target.Transform);
         });
     }
 
@@ -30,7 +30,7 @@ public class FollowCameraTests : EngineTestBase
     public void Distance_takes_effect_in_the_next_frame_without_smoothing()
     {
         Build(new Vector3(0f, 0f, 100f), new Vector3(5f, 5f, 0f));
-        Assert.Same(_follow, SmoothFollow.instance);
+        Assert.Same(_follow, FollowCamera.instance);
         Tick();
         Assert.Equal(90f, Cam.Z, 4);
         _follow.distance = 24f;

@@ -24,8 +24,8 @@ public class HoldButtonTests : VehicleTestBase
     public void Both_buttons_publish_themselves()
     {
         BuildScene();
-        Assert.Same(S.Pick, RCC_UIController.insatnce);
-        Assert.Same(S.Drop, RCC_UIController1.insatnce);
+        Assert.Same(S.Pick, PickHoldButton.insatnce);
+        Assert.Same(S.Drop, DropHoldButton.insatnce);
     }
 
     [Fact]

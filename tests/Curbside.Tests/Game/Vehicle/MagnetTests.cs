@@ -23,14 +23,14 @@ public class MagnetTests : VehicleTestBase
             new SceneObject("cardoor").Transform.Position = Door;
             new SceneObject("cardoor1").Transform.Position = Door1;
             _passenger = new SceneObject("passenger");
-            _passenger.AddComponent<MAgnit>(m => m.manitspedd = sceneSpeed);
+            _passenger.AddComponent<DoorMagnet>(m => m.manitspedd = sceneSpeed);
             _flashParent = new SceneObject("stand");
             _flashParent.Transform.Position = new Vector3(0f, 0f, 10f);
             _flash = new SceneObject("flash");
             _flash.SetParent(_flashParent);
             _flash.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
             _flash.SetActive(false);
-            _flash.AddComponent<MAgnit1>(m => m.manitspedd = sceneSpeed);
+            _flash.AddComponent<SecondDoorMagnet>(m => m.manitspedd = sceneSpeed);
         }, () => S.Car.btndrop!.SetActive(false));
     }
 
@@ -62,7 +62,7 @@ public class MagnetTests : VehicleTestBase
     public void The_pull_speed_is_8_units_per_second_whatever_the_scene_says(int sceneSpeed)
     {
         BuildMagnets(sceneSpeed);
-        Assert.Equal(8, _passenger.GetComponent<MAgnit>()!.manitspedd);
+        Assert.Equal(8, _passenger.GetComponent<DoorMagnet>()!.manitspedd);
         Hold(true, true);
         Seconds(1f);
         Assert.Equal(8f, _passenger.Transform.Position.Z, 3);
@@ -95,11 +95,11 @@ public class MagnetTests : VehicleTestBase
     public void Each_passenger_reaching_HideCh_is_counted_once_and_removed()
     {
         BuildMagnets();
-        var second = new SceneObject("passenger2").AddComponent<MAgnit>();
+        var second = new SceneObject("passenger2").AddComponent<DoorMagnet>();
         var hideCh = Zone("HideCh");
         var other = Zone("cardoor-zone");
 
-        var first = _passenger.GetComponent<MAgnit>()!;
+        var first = _passenger.GetComponent<DoorMagnet>()!;
         first.RaiseTriggerBegin(other);
         Assert.Equal(0, S.Car.count1);
         first.RaiseTriggerBegin(hideCh);
@@ -110,7 +110,7 @@ public class MagnetTests : VehicleTestBase
         Assert.Equal("bump", S.CountAnim.LastPlayed);
         Assert.True(_passenger.IsDestroyed);
         Assert.True(second.Owner.IsDestroyed);
-        Assert.Same(second, MAgnit.instance);
+        Assert.Same(second, DoorMagnet.instance);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class MagnetTests : VehicleTestBase
         BuildMagnets();
         Hold(true, true);
         _flash.SetActive(true);
-        var magnet = _flash.GetComponent<MAgnit1>()!;
+        var magnet = _flash.GetComponent<SecondDoorMagnet>()!;
         Assert.Null(_flash.Parent);
         Assert.Equal(new Vector3(2f, 0f, 10f), magnet.obj);
         Assert.Equal(8, magnet.manitspedd);
@@ -144,7 +144,7 @@ public class MagnetTests : VehicleTestBase
     {
         BuildMagnets();
         _flash.SetActive(true);
-        _flash.GetComponent<MAgnit1>()!.RaiseTriggerBegin(Zone("HideCh"));
+        _flash.GetComponent<SecondDoorMagnet>()!.RaiseTriggerBegin(Zone("HideCh"));
         Assert.False(_flash.ActiveSelf);
         Assert.Equal(0, S.Car.count1);
     }

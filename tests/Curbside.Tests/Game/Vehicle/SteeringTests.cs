@@ -13,7 +13,7 @@ public class SteeringTests : VehicleTestBase
     public void Publishing_sets_the_stronger_gravity_and_the_stopped_state()
     {
         BuildScene();
-        Assert.Same(S.Steering, PlayerControls.instance);
+        Assert.Same(S.Steering, TouchSteering.instance);
         Assert.Equal(new Vector3(0f, -20f, 0f), World.Physics.Gravity);
         Assert.Equal(GameState.Stopped, S.Steering.CurrentGameState);
         Assert.False(S.Steering.particleskid!.ActiveSelf);

@@ -21,7 +21,7 @@ public class StopCycleTests : VehicleTestBase
         Assert.True(S.Car.btnPick!.ActiveSelf);
         Assert.False(S.Car.btndrop!.ActiveSelf);
         Assert.True(S.BusAnim.IsPlaying);
-        Assert.Same(S.Pick, RCC_UIController.insatnce);
+        Assert.Same(S.Pick, PickHoldButton.insatnce);
     }
 
     [Fact]

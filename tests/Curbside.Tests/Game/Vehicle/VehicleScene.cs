@@ -10,6 +10,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
 using Curbside.Game.Analytics;
+using Curbside.Game.Art.Models;
 using Curbside.Game.Audio;
 using Curbside.Game.Flow;
 using Curbside.Game.Vehicle;
@@ -24,15 +25,15 @@ namespace Curbside.Tests.Game.Vehicle;
 public sealed class VehicleScene
 {
     public CarController Car = null!;
-    public PlayerControls Steering = null!;
+    public TouchSteering Steering = null!;
     public Rigidbody Body = null!;
     public LegacyAnimation CarClips = null!;
     public GameManager Manager = null!;
-    public UIManager Display = null!;
-    public GoodToGoControls Controls = null!;
-    public SmoothFollow Follow = null!;
-    public RCC_UIController Pick = null!;
-    public RCC_UIController1 Drop = null!;
+    public DisplayManager Display = null!;
+    public StopControlsChoice Controls = null!;
+    public FollowCamera Follow = null!;
+    public PickHoldButton Pick = null!;
+    public DropHoldButton Drop = null!;
     public SceneObject PickButtonObject = null!;
     public SceneObject DropButtonObject = null!;
     public SceneObject[] PickFigures = null!;
@@ -51,10 +52,10 @@ public sealed class VehicleScene
         var s = new VehicleScene();
 
         var reporter = new SceneObject("FB");
-        reporter.AddComponent<FB_Intergration>();
+        reporter.AddComponent<LevelReporter>();
 
         var ui = new SceneObject("UIManager");
-        s.Display = ui.AddComponent<UIManager>(d =>
+        s.Display = ui.AddComponent<DisplayManager>(d =>
         {
             d.levelText = Widget("levelText");
             d.coinText = Widget("coinText");
@@ -80,7 +81,7 @@ public sealed class VehicleScene
             a.mat4 = new Material("sky4", Color.White);
         });
 
-        s.Controls = new SceneObject("GoodToGo").AddComponent<GoodToGoControls>(c => c.IsautoControls = autoControls);
+        s.Controls = new SceneObject("GoodToGo").AddComponent<StopControlsChoice>(c => c.IsautoControls = autoControls);
 
         s.Traffic = new[] { new SceneObject("trafficPathsright"), new SceneObject("trafficPathsLeft"), new SceneObject("OppsideSpeedCar") };
 
@@ -122,8 +123,8 @@ public sealed class VehicleScene
         (s.DropButtonObject, s.DropFigures, var btnDrop) = ButtonGroup("btndrop", dropFigures, visibleFigures: true);
         s.PickButtonObject.AddComponent<Button>();
         s.DropButtonObject.AddComponent<Button>();
-        s.Pick = s.PickButtonObject.AddComponent<RCC_UIController>(p => p.Characters = s.PickFigures);
-        s.Drop = s.DropButtonObject.AddComponent<RCC_UIController1>(p => p.Characters = s.DropFigures);
+        s.Pick = s.PickButtonObject.AddComponent<PickHoldButton>(p => p.Characters = s.PickFigures);
+        s.Drop = s.DropButtonObject.AddComponent<DropHoldButton>(p => p.Characters = s.DropFigures);
 
         var hideCh = Hidden("HideCh");
         hideCh.AddComponent<BoxCollider>(c => c.IsTrigger = true);
@@ -163,7 +164,7 @@ public sealed class VehicleScene
         });
 
         var cheat = Hidden("cheat");
-        s.Steering = car.AddComponent<PlayerControls>(p =>
+        s.Steering = car.AddComponent<TouchSteering>(p =>
         {
             p.cheat = cheat.AddComponent<Text>();
             p.particleskid = new SceneObject("particleskid");
@@ -177,7 +178,7 @@ public sealed class VehicleScene
             p.CameraObject = camera.Transform;
         });
 
-        s.Follow = camera.AddComponent<SmoothFollow>(f => f.target = car.Transform);
+        s.Follow = camera.AddComponent<FollowCamera>(f => f.target = car.Transform);
 
         var flow = new SceneObject("GameManager");
         s.Manager = flow.AddComponent<GameManager>(m =>

@@ -1,0 +1,100 @@
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.Art;
+
+/// <summary>
+/// The pictures of the game, made once per run on first use and shared by every scene: they are
+/// never changed after they are made, so sharing them is safe.
+/// </summary>
+public static class Textures
+{
+    /// <summary>Road tiles are this many units long: the scroll speed divides by it.</summary>
+    public const float RoadTileLength = 12f;
+
+    static Texture? s_road, s_grass, s_pavement, s_paving, s_checker, s_kerb, s_barrier, s_pad;
+
+    public static Texture Road => s_road ??= TextureFactory.Road(256, 3, Palette.Asphalt, new Color(0.98f, 0.97f, 0.92f), 1, 7);
+    public static Texture Grass => s_grass ??= TextureFactory.Grass(128, 3);
+    public static Texture Pavement => s_pavement ??= TextureFactory.Noise(64, new Color(0.56f, 0.55f, 0.53f), new Color(0.66f, 0.65f, 0.62f), 8, 2, 11);
+    public static Texture Checker => s_checker ??= TextureFactory.Checker(64, 8, Color.White, new Color(0.1f, 0.1f, 0.12f));
+    public static Texture Kerb => s_kerb ??= TextureFactory.Stripes(32, 1, Color.White, new Color(0.9f, 0.2f, 0.18f), vertical: false);
+    /// <summary>Warm paving stones for the squares behind the menus.</summary>
+    public static Texture Paving => s_paving ??= MakePaving();
+
+    public static Texture Barrier => s_barrier ??= TextureFactory.Stripes(32, 3, Color.White, new Color(0.95f, 0.25f, 0.2f), vertical: true);
+
+    /// <summary>A soft ring for the glowing stop pads: bright rim, clear middle.</summary>
+    public static Texture Pad => s_pad ??= MakePad();
+
+    static Texture MakePaving()
+    {
+        const int size = 64;
+        var t = new Texture("Paving", size, size);
+        var a = new Color(0.72f, 0.6f, 0.5f);
+        var b = new Color(0.62f, 0.5f, 0.42f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool joint = x % 16 == 0 || y % 16 == 0;
+                bool odd = ((x / 16) + (y / 16)) % 2 == 0;
+                var c = joint ? new Color(0.5f, 0.42f, 0.36f) : odd ? a : b;
+                t.SetPixel(x, y, c);
+            }
+        return t;
+    }
+
+    static Texture MakePad()
+    {
+        const int size = 64;
+        var t = new Texture("Pad", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float edge = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+                float rim = MathF.Max(0f, 1f - MathF.Abs(edge - 0.86f) * 9f);
+                float stripe = ((x + y) / 6 & 1) == 0 ? 0.35f : 0.18f;
+                float a = MathF.Min(1f, rim + (edge < 0.8f ? stripe : 0f));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        return t;
+    }
+
+    /// <summary>A side view of a car for the shop list: body, cabin with windows, wheels.</summary>
+    public static Texture CarIcon(string name, Color paint)
+    {
+        const int w = 96, h = 56;
+        var t = new Texture("Icon " + name, w, h) { Repeat = false };
+        t.Fill(Color.Clear);
+        FillRounded(t, 4, 22, 92, 44, 8, paint);
+        FillRounded(t, 22, 8, 70, 26, 7, paint.Scaled(0.92f));
+        FillRounded(t, 27, 12, 44, 24, 3, Palette.Glass);
+        FillRounded(t, 48, 12, 65, 24, 3, Palette.Glass);
+        FillCircle(t, 24, 44, 9, Palette.Tyre);
+        FillCircle(t, 72, 44, 9, Palette.Tyre);
+        FillCircle(t, 24, 44, 4, Palette.Chrome);
+        FillCircle(t, 72, 44, 4, Palette.Chrome);
+        FillRounded(t, 86, 27, 92, 32, 1, Palette.HeadLight);
+        return t;
+    }
+
+    static void FillRounded(Texture t, int x0, int y0, int x1, int y1, int r, Color c)
+    {
+        for (int y = Math.Max(0, y0); y < Math.Min(t.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(t.Width, x1); x++)
+            {
+                int cx = Math.Clamp(x, x0 + r, x1 - 1 - r), cy = Math.Clamp(y, y0 + r, y1 - 1 - r);
+                int dx = x - cx, dy = y - cy;
+                if (dx * dx + dy * dy <= r * r) t.SetPixel(x, y, c);
+            }
+    }
+
+    static void FillCircle(Texture t, int cx, int cy, int r, Color c)
+    {
+        for (int y = cy - r; y <= cy + r; y++)
+            for (int x = cx - r; x <= cx + r; x++)
+                if (x >= 0 && y >= 0 && x < t.Width && y < t.Height && (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r)
+                    t.SetPixel(x, y, c);
+    }
+}

@@ -1,0 +1,34 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Audio;
+
+/// <summary>On/off toggle of one stored audio setting ("SFX" or "Music").</summary>
+public class AudioSettingToggle : Component
+{
+    public string settingName = "";
+    public Image? img;
+    public Color inactive;
+    public Color active;
+    public bool settingState = true;
+
+    public void ChangeSetting()
+    {
+        bool wasOn = settingState;
+        settingState = !wasOn;
+        if (wasOn)
+        {
+            img!.Color = inactive;
+            Prefs.SetInt(settingName, 0);
+        }
+        else
+        {
+            img!.Color = active;
+            Prefs.SetInt(settingName, 1);
+        }
+        var sound = AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
+        sound.UpdateSettings();
+    }
+}

@@ -1,0 +1,15 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Flow;
+
+/// <summary>The scene's choice between manual and automatic stop controls.</summary>
+public class StopControlsChoice : Component
+{
+    public static StopControlsChoice? instance;
+
+    public bool IsautoControls;
+    public bool autucontrols;
+    public bool Manualcontrols;
+
+    protected override void OnStart() => instance = this;
+}

@@ -1,0 +1,322 @@
+namespace Curbside.Game.Input.Autoplay;
+
+/// <summary>
+/// Chooses where across the road to be over the next few seconds. Traffic is predicted along the
+/// road at its current speeds onto a grid of time steps by positions across the road (the lane
+/// centres and the lines between them); a search over that grid finds the cheapest way through —
+/// closest to where the driver would like to be, with few lane changes — that never shares a cell
+/// with a car, counting the positions swept while changing lanes. All storage is made once.
+/// </summary>
+public sealed class LanePlanner
+{
+    public const float StepSeconds = 0.1f;
+    public const int Steps = 40;
+
+    readonly int _lanes;
+    readonly int _samples;
+    readonly float[] _x;
+    readonly bool[,] _occupied;
+    readonly bool[,] _near;
+    readonly float[,] _cost;
+    readonly int[,] _from;
+    readonly int[,] _fromStep;
+    readonly float[] _preferred = new float[Steps + 1];
+    readonly float[] _weight = new float[Steps + 1];
+    readonly float[] _penalty;
+
+    // Moves between lane centres: for each pair of lanes, the position across the road and its
+    // nearest sample at every step of the move, so the search need not work them out again.
+    readonly int[] _moveStart;
+    float[] _moveX = Array.Empty<float>();
+    int[] _moveSample = Array.Empty<int>();
+    int _stepsPerLane = 4;
+
+    /// <param name="laneX">lane centres from left to right</param>
+    public LanePlanner(IReadOnlyList<float> laneX)
+    {
+        _lanes = laneX.Count;
+        _samples = _lanes * 2 - 1;
+        _x = new float[_samples];
+        for (int s = 0; s < _samples; s++)
+            _x[s] = s % 2 == 0 ? laneX[s / 2] : (laneX[s / 2] + laneX[s / 2 + 1]) * 0.5f;
+        _penalty = new float[_samples];
+        _occupied = new bool[_samples, Steps + 1];
+        _near = new bool[_samples, Steps + 1];
+        _cost = new float[Steps + 1, _lanes];
+        _from = new int[Steps + 1, _lanes];
+        _fromStep = new int[Steps + 1, _lanes];
+        _moveStart = new int[_lanes * _lanes];
+        BuildMoves();
+    }
+
+    /// <summary>Time steps a change of one lane takes.</summary>
+    public int StepsPerLane
+    {
+        get => _stepsPerLane;
+        set
+        {
+            if (value == _stepsPerLane) return;
+            _stepsPerLane = value;
+            BuildMoves();
+        }
+    }
+
+    int MoveSteps(int a, int b) => b == a ? 1 : Math.Abs(b - a) * _stepsPerLane;
+
+    void BuildMoves()
+    {
+        int total = 0;
+        for (int a = 0; a < _lanes; a++)
+            for (int b = 0; b < _lanes; b++)
+            {
+                _moveStart[a * _lanes + b] = total;
+                total += Math.Max(0, MoveSteps(a, b));
+            }
+        _moveX = new float[total];
+        _moveSample = new int[total];
+        for (int a = 0; a < _lanes; a++)
+            for (int b = 0; b < _lanes; b++)
+            {
+                int steps = MoveSteps(a, b), start = _moveStart[a * _lanes + b];
+                float x0 = LaneX(a), x1 = LaneX(b);
+                for (int j = 1; j <= steps; j++)
+                {
+                    float xj = x0 + (x1 - x0) * j / steps;
+                    _moveX[start + j - 1] = xj;
+                    _moveSample[start + j - 1] = Sample(xj);
+                }
+            }
+    }
+
+    /// <summary>The lane the last plan headed for; keeping to it costs less, so plans do not flicker.</summary>
+    public int Committed { get; set; } = -1;
+
+    /// <summary>Cost per second of passing a car closer than the wider berth.</summary>
+    public float NearCost { get; set; } = 8f;
+
+    public float CommitCost { get; set; } = 1.5f;
+
+    /// <summary>Steps from the start before which the found way meets no car: <see cref="Steps"/> when it is clear throughout.</summary>
+    public int ClearSteps { get; private set; }
+
+    public float LaneX(int lane) => _x[lane * 2];
+
+    /// <summary>Forgets the traffic and the wishes of the last plan.</summary>
+    public void Begin(float preferred, float weight)
+    {
+        Array.Clear(_occupied);
+        Array.Clear(_near);
+        Array.Clear(_penalty);
+        for (int k = 0; k <= Steps; k++)
+        {
+            _preferred[k] = preferred;
+            _weight[k] = weight;
+        }
+    }
+
+    /// <summary>Being left of lane <paramref name="lane"/> costs <paramref name="perSecond"/> a second.</summary>
+    public void Avoid(int lane, float perSecond)
+    {
+        for (int s = 0; s < _samples; s++) _penalty[s] = s < lane * 2 ? perSecond : 0f;
+    }
+
+    /// <summary>From <paramref name="fromSeconds"/> on, the driver wants to be at <paramref name="x"/>, this strongly.</summary>
+    public void Prefer(float fromSeconds, float toSeconds, float x, float weight)
+    {
+        const float end = Steps * StepSeconds;
+        int a = (int)MathF.Ceiling(Math.Clamp(fromSeconds, 0f, end) / StepSeconds);
+        int b = (int)MathF.Floor(Math.Clamp(toSeconds, 0f, end) / StepSeconds);
+        for (int k = a; k <= b; k++)
+        {
+            _preferred[k] = x;
+            _weight[k] = weight;
+        }
+    }
+
+    /// <summary>
+    /// A car that overlaps the vehicle along the road from <paramref name="t0"/> to <paramref name="t1"/>
+    /// seconds and covers the road across from <paramref name="xLow"/> to <paramref name="xHigh"/>
+    /// (already widened by the vehicle's own half width).
+    /// </summary>
+    public void Block(float t0, float t1, float xLow, float xHigh) => Mark(_occupied, t0, t1, xLow, xHigh);
+
+    /// <summary>As <see cref="Block"/>, for the wider berth a way should give a car: allowed, at a cost.</summary>
+    public void Crowd(float t0, float t1, float xLow, float xHigh) => Mark(_near, t0, t1, xLow, xHigh);
+
+    void Mark(bool[,] grid, float t0, float t1, float xLow, float xHigh)
+    {
+        const float end = Steps * StepSeconds;
+        if (t1 < 0f || t0 > end) return;
+        int a = Math.Max(0, (int)MathF.Floor(Math.Max(t0, -1f) / StepSeconds - 0.5f));
+        int b = Math.Min(Steps, (int)MathF.Ceiling(Math.Min(t1, end) / StepSeconds + 0.5f));
+        for (int s = 0; s < _samples; s++)
+        {
+            if (_x[s] <= xLow || _x[s] >= xHigh) continue;
+            for (int k = a; k <= b; k++) grid[s, k] = true;
+        }
+    }
+
+    /// <summary>The lane to head for now, from the vehicle's position <paramref name="x"/>.</summary>
+    public int Plan(float x)
+    {
+        for (int k = 0; k <= Steps; k++)
+            for (int l = 0; l < _lanes; l++)
+            {
+                _cost[k, l] = float.PositiveInfinity;
+                _from[k, l] = -1;
+            }
+
+        // From where the vehicle is to each lane.
+        int reached = -1, reachedLane = -1;
+        for (int b = 0; b < _lanes; b++)
+        {
+            float d = MathF.Abs(x - LaneX(b)) / MathF.Max(1e-3f, LaneX(1) - LaneX(0));
+            int steps = Math.Max(1, (int)MathF.Ceiling(d * StepsPerLane));
+            int clear = SweepClear(x, LaneX(b), 0, steps);
+            if (clear < steps)
+            {
+                if (clear > reached) { reached = clear; reachedLane = b; }
+                continue;
+            }
+            int at = Math.Min(steps, Steps);
+            float c = PathCost(x, LaneX(b), 0, at) + 0.3f * d + (b == Committed ? 0f : CommitCost);
+            if (c < _cost[at, b])
+            {
+                _cost[at, b] = c;
+                _from[at, b] = -2;
+                _fromStep[at, b] = 0;
+            }
+        }
+
+        for (int k = 1; k < Steps; k++)
+            for (int a = 0; a < _lanes; a++)
+            {
+                float here = _cost[k, a];
+                if (float.IsPositiveInfinity(here)) continue;
+                for (int b = 0; b < _lanes; b++)
+                {
+                    int steps = MoveSteps(a, b);
+                    int move = _moveStart[a * _lanes + b];
+                    int clear = MoveClear(move, k, steps);
+                    if (clear < steps)
+                    {
+                        if (k + clear > reached) { reached = k + clear; reachedLane = FirstLane(k, a); }
+                        continue;
+                    }
+                    int at = Math.Min(Steps, k + steps);
+                    float path = at - k == steps ? MoveCost(move, k, steps) : PathCost(LaneX(a), LaneX(b), k, at - k);
+                    float c = here + path + (b == a ? 0f : 0.3f * Math.Abs(b - a));
+                    if (c < _cost[at, b])
+                    {
+                        _cost[at, b] = c;
+                        _from[at, b] = a;
+                        _fromStep[at, b] = k;
+                    }
+                }
+            }
+
+        int best = -1;
+        float bestCost = float.PositiveInfinity;
+        for (int l = 0; l < _lanes; l++)
+            if (_cost[Steps, l] < bestCost)
+            {
+                bestCost = _cost[Steps, l];
+                best = l;
+            }
+        int lane;
+        if (best >= 0)
+        {
+            ClearSteps = Steps;
+            lane = FirstLane(Steps, best);
+        }
+        else
+        {
+            ClearSteps = Math.Max(0, reached);
+            lane = reachedLane >= 0 ? reachedLane : Nearest(x);
+        }
+        Committed = lane;
+        return lane;
+    }
+
+    /// <summary>The lane the way ending in <paramref name="lane"/> at step <paramref name="k"/> first heads for.</summary>
+    int FirstLane(int k, int lane)
+    {
+        while (k > 0 && _from[k, lane] >= 0)
+        {
+            int prev = _from[k, lane];
+            k = _fromStep[k, lane];
+            lane = prev;
+        }
+        return lane;
+    }
+
+    /// <summary>Steps of a move from x0 to x1 starting at step k that meet no car, up to <paramref name="steps"/>.</summary>
+    int SweepClear(float x0, float x1, int k, int steps)
+    {
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = k + j;
+            if (t > Steps) return steps;
+            float xj = x0 + (x1 - x0) * j / steps;
+            if (_occupied[Sample(xj), t]) return j - 1;
+        }
+        return steps;
+    }
+
+    /// <summary>As <see cref="SweepClear"/> for the move between lane centres starting at <paramref name="move"/>.</summary>
+    int MoveClear(int move, int k, int steps)
+    {
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = k + j;
+            if (t > Steps) return steps;
+            if (_occupied[_moveSample[move + j - 1], t]) return j - 1;
+        }
+        return steps;
+    }
+
+    /// <summary>As <see cref="PathCost"/> for the whole move between lane centres starting at <paramref name="move"/>.</summary>
+    float MoveCost(int move, int k, int steps)
+    {
+        float c = 0f;
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = Math.Min(Steps, k + j);
+            float xj = _moveX[move + j - 1];
+            c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
+            int sample = _moveSample[move + j - 1];
+            if (_near[sample, t]) c += NearCost * StepSeconds;
+            c += _penalty[sample] * StepSeconds;
+        }
+        return c;
+    }
+
+    float PathCost(float x0, float x1, int k, int steps)
+    {
+        float c = 0f;
+        for (int j = 1; j <= steps; j++)
+        {
+            int t = Math.Min(Steps, k + j);
+            float xj = x0 + (x1 - x0) * j / steps;
+            c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
+            int sample = Sample(xj);
+            if (_near[sample, t]) c += NearCost * StepSeconds;
+            c += _penalty[sample] * StepSeconds;
+        }
+        return c;
+    }
+
+    int Sample(float x)
+    {
+        int best = 0;
+        float d = float.MaxValue;
+        for (int s = 0; s < _samples; s++)
+        {
+            float e = MathF.Abs(_x[s] - x);
+            if (e < d) { d = e; best = s; }
+        }
+        return best;
+    }
+
+    int Nearest(float x) => Sample(x) / 2;
+}

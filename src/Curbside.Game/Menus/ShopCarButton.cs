@@ -1,0 +1,53 @@
+using System.Globalization;
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+
+namespace Curbside.Game.Menus;
+
+/// <summary>A car's button in the shop list: buy it with "Coins", or choose it once owned.</summary>
+public class ShopCarButton : Component
+{
+    public ShopCar? set;
+    public Image? carIcon;
+    public Text? costText;
+    public SceneObject? locked;
+
+    bool Owned => Prefs.GetInt(set!.carName + "State", 0) != 0;
+
+    public void UpdateButton()
+    {
+        carIcon!.Sprite = set!.icon;
+        costText!.Value = set.cost.ToString(CultureInfo.InvariantCulture) + "$";
+        bool owned = Owned;
+        locked!.SetActive(!owned);
+        carIcon.Enabled = owned;
+    }
+
+    public void ChooseCar()
+    {
+        if (!Owned) return;
+        Prefs.SetString(ShopListBuilder.ChosenKey, set!.carName);
+        // The marker moves onto this button by becoming its child and filling it.
+        var border = ShopListBuilder.instance!.choosenBorder!;
+        border.Owner.SetParent(Owner, keepWorld: false);
+        border.Stretch(-6f);
+        if (CarModelSwap.instance.Alive()) CarModelSwap.instance!.UpdateCar(set.prefab);
+        AudioManager.instance!.Change();
+    }
+
+    public void BuyCar()
+    {
+        if (Owned) return;
+        var manager = GameManager.instance!;
+        if (manager.coins < set!.cost) return;
+        manager.coins -= set.cost;
+        Prefs.SetInt("Coins", manager.coins);
+        DisplayManager.instance!.UpdateCoins(manager.coins, true);
+        Prefs.SetInt(set.carName + "State", 1);
+        UpdateButton();
+        AudioManager.instance!.Spend();
+    }
+}

@@ -1,0 +1,22 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Services;
+
+namespace Curbside.Game.Passengers;
+
+/// <summary>A drop trigger: releases one riding passenger, counts it, and switches itself off.</summary>
+public class DropTrigger : Component
+{
+    public const string CountKey = "TotalDrop";
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var e = other.Owner;
+        if (e.Tag != "Cahracter") return;
+        ServiceHub.Vibration.Vibrate(50);
+        e.GetComponent<RidingPassenger>()!.isadjust2 = true;
+        Owner.SetActive(false);
+        Prefs.SetInt(CountKey, Prefs.GetInt(CountKey) + 1);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Timing;
+using Curbside.Engine.UI;
+using Curbside.Game.Flow;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Game.Road;
+
+/// <summary>
+/// Moves a road section towards the vehicle at the vehicle's current speed, and shows the driving
+/// time while the level runs.
+/// </summary>
+public class RoadSectionRunner : Component
+{
+    public int b;
+    public float z;
+    public Text? txtlog;
+    public Text? textfps;
+    public float time;
+
+    // Made while the scene loads rather than one string per physics step of the first drive.
+    protected override void OnStart() => PrepareDrivingTimes(PreparedSeconds);
+
+    protected override void OnPhysicsStep()
+    {
+        float h = Time.FixedDeltaTime;
+        Transform.Translate(new Vector3(0f, 0f, -1f) * CarController.instance!.speed * h);
+        if (!GameManager.instance!.gameStarted) return;
+        time += h;
+        txtlog!.Value = FormatDrivingTime(time);
+    }
+
+    /// <summary>Two decimals, a midpoint to the even neighbour, no trailing zeros, in the player's number format.</summary>
+    public static string FormatDrivingTime(float seconds)
+    {
+        float rounded = MathF.Round(seconds, 2, MidpointRounding.ToEven);
+        // The clock changes every physics step; each shown value is made once per culture, then reused.
+        float hundredths = rounded * 100f;
+        int index = (int)MathF.Round(hundredths);
+        var culture = CultureInfo.CurrentCulture;
+        if (index < 0 || index >= CachedHundredths || MathF.Abs(hundredths - index) > 1e-3f) return rounded.ToString(culture);
+        if (!ReferenceEquals(s_cacheCulture, culture))
+        {
+            s_cacheCulture = culture;
+            Array.Clear(s_cache);
+        }
+        return s_cache[index] ??= rounded.ToString(culture);
+    }
+
+    const int CachedHundredths = 10 * 60 * 100; // ten minutes of driving
+    const int PreparedSeconds = 150;             // the longest level, with room for its stops
+
+    /// <summary>Makes the texts of the first <paramref name="seconds"/> of driving for the player's number format.</summary>
+    public static void PrepareDrivingTimes(int seconds)
+    {
+        int count = Math.Min(CachedHundredths, seconds * 100);
+        for (int i = 0; i < count; i++) FormatDrivingTime(i / 100f);
+    }
+    static readonly string?[] s_cache = new string?[CachedHundredths];
+    static CultureInfo? s_cacheCulture;
+}

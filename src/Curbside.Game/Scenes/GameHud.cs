@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Art;
+using Curbside.Game.Art.Models;
+using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+using Curbside.Game.Input;
+using Curbside.Game.Menus;
+using Curbside.Game.Passengers;
+using Curbside.Game.Progress;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>The screen of a game scene: the heads-up display, the hold buttons, the popups and the panels.</summary>
+internal sealed class GameHud
+{
+    public SceneObject Canvas = null!;
+    public Text LevelText = null!, TimeText = null!, CoinText = null!;
+    public Animator CoinIcon = null!, SettingsMenu = null!;
+    public Text PickText = null!, DropText = null!, BonusText = null!, BonusTotal = null!, WinPicked = null!, WinBonus = null!;
+    public SceneObject?[] Figures = Array.Empty<SceneObject?>();
+    public SceneObject BtnPick = null!, PickButton = null!, BtnDrop = null!, DropButton = null!;
+    public SceneObject BestCross = null!, Perfect = null!, TotalPassengers = null!, PickLast = null!, Hint = null!;
+    public Text CountText1 = null!, CountText22 = null!, Cheat = null!;
+    public SceneObject MenuPanel = null!, WinPanel = null!, LostPanel = null!, PausePanel = null!, Loading = null!;
+    public SceneObject OneStar = null!, TwoStar = null!, ThreeStar = null!;
+    public Button StartButton = null!, PauseButton = null!;
+    public Canvas EmotionCanvas = null!;
+    public SceneObject?[] Emotions = Array.Empty<SceneObject?>();
+    public PauseMenu Pause = null!;
+
+    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+
+    public static GameHud Build(int level, bool autopilot)
+    {
+        var h = new GameHud();
+        var emotionCanvas = UiKit.Canvas("Emotion canvas", -1);
+        h.EmotionCanvas = emotionCanvas.GetComponent<Canvas>()!;
+        h.Canvas = UiKit.Canvas("Canvas");
+        h.TopBar(autopilot);
+        h.Stats();
+        h.HoldButtons();
+        h.Popups();
+        h.StartMenu(level, autopilot);
+        h.Win();
+        h.Lost();
+        h.Settings();
+        h.PauseMenu();
+        h.Loading = SceneParts.Loading();
+        h.Pause.Loading = h.Loading;
+        h.EmotionIcons();
+        return h;
+    }
+
+    void TopBar(bool autopilot)
+    {
+        var c = Canvas;
+        var levelPill = UiKit.Panel(c, "LevelPill", UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(230f, 56f));
+        LevelText = UiKit.Label(levelPill, "levelText", "LEVEL 1", 30f, Palette.Ink, UiKit.Centre, Vector2.Zero, new Vector2(220f, 44f), bold: true);
+        if (autopilot)
+            UiKit.Label(levelPill, "Autopilot", "AUTOPILOT", 18f, Palette.Sea, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(220f, 24f), bold: true);
+
+        var timePill = UiKit.Panel(c, "TimePill", UiKit.Top, new Vector2(0f, -20f), new Vector2(170f, 56f));
+        UiKit.Portrait(timePill, UiKit.Top, new Vector2(0f, -88f));
+        UiKit.Icon(timePill, "Clock", SpriteShape.Circle, Palette.Sea, UiKit.Left, new Vector2(12f, 0f), new Vector2(30f, 30f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        TimeText = UiKit.Label(timePill, "Time", "0", 30f, Palette.Ink, UiKit.Right, new Vector2(-16f, 0f), new Vector2(110f, 44f), bold: true, align: TextAlign.Right);
+        TimeText.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
+
+        PauseButton = UiKit.Button(c, "PauseButton", "", () => Pause.Open(), UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), ButtonStyle.Secondary,
+            shape: SpriteShape.Circle);
+        foreach (float x in new[] { -7f, 7f })
+            UiKit.Icon(PauseButton.Owner, "Bar", SpriteShape.Rectangle, Palette.Ink, UiKit.Centre, new Vector2(x, 0f), new Vector2(8f, 24f));
+        var gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => DisplayManager.instance!.HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
+        SettingsMenu = gear.Owner.GetChild(0).AddComponent<Animator>(a => a.Controller = Motion.SettingsMenu);
+        var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
+        CoinIcon = icon;
+        CoinText = count;
+    }
+
+    void Stats()
+    {
+        var col = UiKit.Node(Canvas, "Counts", UiKit.TopLeft, new Vector2(20f, -90f), new Vector2(150f, 170f));
+        PickText = StatPill(col, "Picked", SpriteShape.Person, Palette.Leaf, 0f);
+        DropText = StatPill(col, "Dropped", SpriteShape.Arrow, Palette.Orange, -58f);
+        BonusText = StatPill(col, "Bonus", SpriteShape.Star, Palette.Sunny, -116f);
+        TotalPassengers = UiKit.Label(col, "uiTotalPassenger", "ALL ABOARD!", 20f, Palette.Leaf, UiKit.TopLeft, new Vector2(0f, -176f), new Vector2(200f, 26f),
+            bold: true, align: TextAlign.Left, outline: Palette.Outline).Owner;
+        TotalPassengers.SetActive(false);
+    }
+
+    static Text StatPill(SceneObject parent, string name, SpriteShape shape, Color color, float y)
+    {
+        var pill = UiKit.Panel(parent, name, UiKit.TopLeft, new Vector2(0f, y), new Vector2(130f, 48f));
+        UiKit.Icon(pill, "Icon", shape, color, UiKit.Left, new Vector2(10f, 0f), new Vector2(32f, 32f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        var t = UiKit.Label(pill, name + "Count", "0", 28f, Palette.Ink, UiKit.Right, new Vector2(-14f, 0f), new Vector2(80f, 40f), bold: true, align: TextAlign.Right);
+        t.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
+        return t;
+    }
+
+    void HoldButtons()
+    {
+        var row = UiKit.Node(Canvas, "Seats row", UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(8 * 40f, 48f));
+        Figures = new SceneObject?[8];
+        for (int i = 0; i < Figures.Length; i++)
+        {
+            var f = UiKit.Icon(row, "Figure", SpriteShape.Person, Palette.Levels[i % Palette.Levels.Length], UiKit.BottomLeft, new Vector2(i * 40f, 0f), new Vector2(36f, 44f)).Owner;
+            f.SetActive(false);
+            Figures[i] = f;
+        }
+
+        (BtnPick, PickButton) = HoldButton("btnPick", "PICK UP", "HOLD TO PICK UP", SpriteShape.Person, Palette.Leaf);
+        var pick = PickButton.AddComponent<PickHoldButton>(r => r.Characters = Figures);
+        (BtnDrop, DropButton) = HoldButton("btndrop", "DROP OFF", "HOLD TO DROP OFF", SpriteShape.Arrow, Palette.Orange);
+        DropButton.AddComponent<DropHoldButton>(r => r.Characters = Figures);
+        _ = pick;
+    }
+
+    /// <summary>A hold button group: two hint children, then the round button itself; hidden once it has published itself.</summary>
+    (SceneObject Group, SceneObject Button) HoldButton(string name, string label, string hint, SpriteShape glyph, Color color)
+    {
+        var group = UiKit.Node(Canvas, name, UiKit.BottomRight, new Vector2(-40f, 40f), new Vector2(210f, 210f));
+        UiKit.Label(group, "Hint", hint, 26f, Color.White, UiKit.Top, new Vector2(0f, 46f), new Vector2(360f, 36f), bold: true, outline: Palette.Outline);
+        UiKit.Icon(group, "Arrow", SpriteShape.Arrow, Color.White, UiKit.Left, new Vector2(-70f, 0f), new Vector2(60f, 50f));
+        var ring = UiKit.Node(group, name + "Button", UiKit.Centre, Vector2.Zero, new Vector2(200f, 200f));
+        UiKit.Paint(ring, color, SpriteShape.Circle);
+        UiKit.MakeButton(ring, clickSound: false);
+        UiKit.Icon(ring, "Glyph", glyph, Color.White, UiKit.Centre, new Vector2(0f, 22f), new Vector2(84f, 84f));
+        UiKit.Label(ring, "Label", label, 26f, Color.White, UiKit.Centre, new Vector2(0f, -48f), new Vector2(190f, 34f), bold: true);
+        ring.AddComponent<SpaceButton>(s => s.Priority = 10);
+        group.AddComponent<StartHidden>();
+        return (group, ring);
+    }
+
+    void Popups()
+    {
+        var c = Canvas;
+        BestCross = UiKit.Node(c, "bestcross", UiKit.Centre, new Vector2(0f, 170f), new Vector2(420f, 60f));
+        UiKit.Label(BestCross, "Label", "+5", 46f, Palette.Sunny, UiKit.Centre, Vector2.Zero, new Vector2(420f, 60f), bold: true, outline: Palette.Outline);
+        UiKit.Icon(BestCross, "Mark", SpriteShape.Star, Palette.Sunny, UiKit.Left, new Vector2(-10f, 0f), new Vector2(50f, 50f));
+        BonusTotal = UiKit.Label(BestCross, "Total", "", 22f, Color.White, UiKit.Bottom, new Vector2(0f, -24f), new Vector2(300f, 28f), outline: Palette.Outline);
+        BestCross.AddComponent<TimedShow>(f => f.time = 1.1f);
+        BestCross.SetActive(false);
+
+        Perfect = UiKit.Label(c, "perfect", "PERFECT!", 56f, Palette.Leaf, UiKit.Centre, new Vector2(0f, 240f), new Vector2(600f, 70f), bold: true, outline: Palette.Outline).Owner;
+        Perfect.AddComponent<BriefShow>();
+        Perfect.SetActive(false);
+
+        CountText1 = UiKit.Label(c, "counttext1", "+0", 64f, Palette.Sunny, UiKit.Centre, new Vector2(220f, 90f), new Vector2(220f, 80f), bold: true, outline: Palette.Outline);
+        CountText1.Owner.AddComponent<LegacyAnimation>(a => a.DefaultClip = Motion.Pop);
+        CountText1.Owner.AddComponent<BoardedCounter>();
+        CountText1.Owner.SetActive(false);
+
+        CountText22 = UiKit.Label(c, "Counttext22", "", 72f, Palette.Berry, UiKit.Centre, new Vector2(0f, 150f), new Vector2(300f, 90f), bold: true, outline: Palette.Outline);
+        UiKit.Label(CountText22.Owner, "Caption", "PASSENGERS LEFT BEHIND", 24f, Color.White, UiKit.Bottom, new Vector2(0f, -26f), new Vector2(500f, 30f), bold: true, outline: Palette.Outline);
+        CountText22.Owner.SetActive(false);
+
+        Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(520f, 60f));
+        UiKit.Portrait(Hint, UiKit.Bottom, new Vector2(0f, 300f));
+        UiKit.Paint(Hint, Palette.Veil, blocks: false);
+        UiKit.Caption(Hint, "HOLD TO DRIVE  ·  DRAG TO STEER", 26f, Color.White);
+
+        Cheat = UiKit.Label(c, "cheat", "TEST MODE", 24f, Palette.Berry, UiKit.Top, new Vector2(0f, -86f), new Vector2(300f, 30f), bold: true, outline: Palette.Outline);
+        Cheat.Owner.SetActive(false);
+
+        PickLast = UiKit.Node(c, "picklast", UiKit.Top, new Vector2(0f, -96f), new Vector2(420f, 54f));
+        UiKit.Paint(PickLast, Palette.Berry, blocks: false);
+        UiKit.Caption(PickLast, "FINISH AHEAD!", 30f, Color.White);
+        PickLast.AddComponent<TimedShow>(f => f.time = 3f);
+        PickLast.SetActive(false);
+    }
+
+    void StartMenu(int level, bool autopilot)
+    {
+        MenuPanel = UiKit.Fill(Canvas, "menuPanel");
+        UiKit.Paint(MenuPanel, new Color(0.06f, 0.09f, 0.16f, 0.35f), SpriteShape.Rectangle);
+        StartButton = UiKit.MakeButton(MenuPanel, () => Manager.StartGame());
+        StartButton.HoverColor = Color.White;
+        StartButton.PressedColor = new Color(0.9f, 0.9f, 0.9f);
+        MenuPanel.AddComponent<SpaceButton>();
+        var card = UiKit.Panel(MenuPanel, "Card", UiKit.Top, new Vector2(0f, -110f), new Vector2(560f, 290f));
+        card.GetComponent<Image>()!.BlocksPointer = false;
+        UiKit.Label(card, "Route", "ROUTE " + (level + 1).ToString(CultureInfo.InvariantCulture), 62f, Palette.Ink, UiKit.Top, new Vector2(0f, -30f), new Vector2(520f, 70f), bold: true);
+        UiKit.Label(card, "Goal", autopilot ? "The bus picks up and drops off by itself" : "Pick up passengers, drop them off, reach the finish",
+            22f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -108f), new Vector2(520f, 30f));
+        var tap = UiKit.Node(card, "Tap", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(360f, 84f));
+        UiKit.Paint(tap, Palette.Orange, blocks: false);
+        UiKit.Caption(tap, "TAP TO START", 36f, Color.White);
+        card.AddComponent<PanelIntro>();
+    }
+
+    void Win()
+    {
+        WinPanel = UiKit.Veil(Canvas, "winPanel");
+        var card = UiKit.Panel(WinPanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(620f, 520f));
+        card.AddComponent<PanelIntro>();
+        UiKit.Label(card, "Title", "LEVEL COMPLETE!", 50f, Palette.Leaf, UiKit.Top, new Vector2(0f, -28f), new Vector2(600f, 64f), bold: true);
+
+        var stars = UiKit.Node(card, "Stars", UiKit.Top, new Vector2(0f, -110f), new Vector2(360f, 110f));
+        for (int i = 0; i < 3; i++)
+            UiKit.Icon(stars, "Empty", SpriteShape.Star, new Color(0.85f, 0.87f, 0.92f), UiKit.Centre, new Vector2((i - 1) * 115f, i == 1 ? 8f : 0f), new Vector2(100f, 100f));
+        OneStar = StarRow(stars, "onestar", 1);
+        TwoStar = StarRow(stars, "twostar", 2);
+        ThreeStar = StarRow(stars, "threestar", 3);
+
+        var counts = UiKit.Node(card, "Counts", UiKit.Centre, new Vector2(0f, -20f), new Vector2(560f, 80f));
+        WinPicked = Count(counts, "PassengerPickedCom", "PICKED UP", -190f);
+        var dropped = Count(counts, "Dropped", "DROPPED OFF", 0f);
+        dropped.Owner.AddComponent<StoredNumberText>(s =>
+        {
+            s.Key = "TotalDrop";
+            s.Target = dropped;
+        });
+        WinBonus = Count(counts, "cointxtcom", "BONUS", 190f);
+
+        var buttons = UiKit.Node(card, "Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(580f, 80f));
+        UiKit.Button(buttons, "Home", "HOME", () => Manager.home(), UiKit.Centre, new Vector2(-195f, 0f), new Vector2(170f, 72f), ButtonStyle.Secondary, 28f);
+        UiKit.Button(buttons, "Replay", "REPLAY", () => Manager.Reload(), UiKit.Centre, Vector2.Zero, new Vector2(170f, 72f), ButtonStyle.Accent, 28f);
+        UiKit.Button(buttons, "Next", "NEXT", LevelOrder.NextLevel, UiKit.Centre, new Vector2(195f, 0f), new Vector2(170f, 72f), ButtonStyle.Primary, 28f);
+        WinPanel.SetActive(false);
+    }
+
+    static SceneObject StarRow(SceneObject parent, string name, int count)
+    {
+        var row = UiKit.Fill(parent, name);
+        for (int i = 0; i < count; i++)
+            UiKit.Icon(row, "Star", SpriteShape.Star, Palette.Gold, UiKit.Centre, new Vector2((i - 1) * 115f, i == 1 ? 8f : 0f), new Vector2(100f, 100f));
+        row.SetActive(false);
+        return row;
+    }
+
+    static Text Count(SceneObject parent, string name, string caption, float x)
+    {
+        var t = UiKit.Label(parent, name, "0", 44f, Palette.Ink, UiKit.Centre, new Vector2(x, 12f), new Vector2(180f, 50f), bold: true);
+        UiKit.Label(parent, name + "Caption", caption, 18f, Palette.InkSoft, UiKit.Centre, new Vector2(x, -26f), new Vector2(180f, 24f), bold: true);
+        return t;
+    }
+
+    void Lost()
+    {
+        LostPanel = UiKit.Veil(Canvas, "lostPanel");
+        var card = UiKit.Panel(LostPanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(600f, 420f));
+        card.AddComponent<PanelIntro>();
+        UiKit.Label(card, "Title", "OOPS!", 64f, Palette.Berry, UiKit.Top, new Vector2(0f, -30f), new Vector2(560f, 76f), bold: true);
+        UiKit.Label(card, "Text", "The level is lost. Try again?", 26f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -112f), new Vector2(560f, 34f));
+        UiKit.Button(card, "SecondChance", "SECOND CHANCE", () => Manager.SecondChance(), UiKit.Centre, new Vector2(0f, -10f), new Vector2(400f, 76f), ButtonStyle.Success, 30f);
+        UiKit.Button(card, "Retry", "RETRY", () => Manager.Reload(), UiKit.Bottom, new Vector2(-110f, 40f), new Vector2(200f, 70f), ButtonStyle.Accent, 28f);
+        UiKit.Button(card, "Home", "HOME", () => Manager.home(), UiKit.Bottom, new Vector2(110f, 40f), new Vector2(200f, 70f), ButtonStyle.Secondary, 28f);
+        LostPanel.SetActive(false);
+    }
+
+    void Settings()
+    {
+        var drawer = UiKit.Panel(Canvas, "SettingsDrawer", UiKit.TopRight, new Vector2(-20f, -90f), new Vector2(300f, 150f));
+        drawer.AddComponent<PanelIntro>();
+        Toggle(drawer, "SFX", "SOUND", SpriteShape.Heart, 28f);
+        Toggle(drawer, "Music", "MUSIC", SpriteShape.Star, -40f);
+        drawer.SetActive(false);
+        Canvas.AddComponent<SettingsDrawer>(s =>
+        {
+            s.Menu = SettingsMenu;
+            s.Drawer = drawer;
+        });
+    }
+
+    /// <summary>An on/off toggle of a stored sound setting, showing the stored state when the scene starts.</summary>
+    internal static AudioSettingToggle Toggle(SceneObject parent, string setting, string caption, SpriteShape shape, float y, float width = 260f)
+    {
+        bool on = Prefs.GetInt(setting, 1) != 0;
+        var row = UiKit.Node(parent, setting + "Toggle", UiKit.Centre, new Vector2(0f, y), new Vector2(width, 56f));
+        UiKit.Label(row, "Caption", caption, 26f, Palette.Ink, UiKit.Left, new Vector2(10f, 0f), new Vector2(150f, 40f), bold: true, align: TextAlign.Left)
+            .Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        var knob = UiKit.Node(row, "Switch", UiKit.Right, new Vector2(-6f, 0f), new Vector2(96f, 48f));
+        var img = UiKit.Paint(knob, on ? Palette.Leaf : new Color(0.75f, 0.77f, 0.8f));
+        var toggle = knob.AddComponent<AudioSettingToggle>(t =>
+        {
+            t.settingName = setting;
+            t.img = img;
+            t.active = Palette.Leaf;
+            t.inactive = new Color(0.75f, 0.77f, 0.8f);
+            t.settingState = on;
+        });
+        UiKit.MakeButton(knob, toggle.ChangeSetting);
+        UiKit.Icon(knob, "Glyph", shape, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f));
+        return toggle;
+    }
+
+    void PauseMenu()
+    {
+        PausePanel = UiKit.Veil(Canvas, "PausePanel");
+        var card = UiKit.Panel(PausePanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(460f, 420f));
+        card.AddComponent<PanelIntro>();
+        UiKit.Label(card, "Title", "PAUSED", 56f, Palette.Ink, UiKit.Top, new Vector2(0f, -30f), new Vector2(420f, 70f), bold: true);
+        Pause = Canvas.AddComponent<PauseMenu>(p => p.Panel = PausePanel);
+        UiKit.Button(card, "Resume", "RESUME", () => Pause.Resume(), UiKit.Centre, new Vector2(0f, 20f), new Vector2(320f, 70f), ButtonStyle.Success, 30f);
+        UiKit.Button(card, "Restart", "RESTART", () => Pause.Restart(), UiKit.Centre, new Vector2(0f, -64f), new Vector2(320f, 70f), ButtonStyle.Accent, 30f);
+        UiKit.Button(card, "Home", "HOME", () => Pause.Home(), UiKit.Centre, new Vector2(0f, -148f), new Vector2(320f, 70f), ButtonStyle.Secondary, 30f);
+    }
+
+    void EmotionIcons()
+    {
+        var holder = UiKit.Node(EmotionCanvas.Owner, "Emotion templates", UiKit.Centre, Vector2.Zero, Vector2.Zero);
+        holder.SetActive(false);
+        var shapes = new[] { (SpriteShape.Heart, Palette.Berry), (SpriteShape.Star, Palette.Sunny), (SpriteShape.Coin, Palette.Gold) };
+        Emotions = new SceneObject?[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++)
+            Emotions[i] = UiKit.Icon(holder, "Emotion", shapes[i].Item1, shapes[i].Item2, UiKit.Centre, Vector2.Zero, new Vector2(54f, 54f)).Owner;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.Art;
+using Curbside.Game.Art.Models;
+using Curbside.Game.Flow;
+using Curbside.Game.Input;
+using Curbside.Game.Levels.BuiltIn;
+using Curbside.Game.Passengers;
+using Curbside.Game.Road;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// The game scene (and, with automatic stops, the autopilot scene): the bus and its follow camera,
+/// the flow manager with the twelve levels' roads and pick/drop points, the display, the sound, and
+/// the screen. Only the level that is played gets its road laid out; the others are empty roots.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The road of each level index for the built-in builder; the test road stands in for every level.</summary>
+    public static Func<int, RoadDefinition> Levels { get; set; } = TestRoad.Definition;
+
+    /// <summary>
+    /// Fills the flow manager's twelve level slots instead of the built-in builder (a level system
+    /// that lays out roads of its own, surfaces included). Called while the scene is built, before
+    /// the manager wakes, with the manager and the driving-time text.
+    /// </summary>
+    public static Action<GameManager, Text>? FillLevels { get; set; }
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Add(SceneNames.GameIndex, SceneNames.Game, w => Build(w, autopilot: false));
+        scenes.Add(SceneNames.AutopilotIndex, SceneNames.Autopilot, w => Build(w, autopilot: true));
+    }
+
+    public static void Build(World world, bool autopilot)
+    {
+        var looks = new SceneLooks();
+        SceneLooks.Daylight(world);
+        int level = Prefs.GetInt(LevelOrder.LevelKey);
+
+        SceneParts.Reporter();
+        var camera = SceneParts.Camera(new Vector3(0f, 8f, -24f), 9f, fov: 42f);
+        var follow = camera.Owner.AddComponent<FollowCamera>(f =>
+        {
+            f.distance = 24f;
+            f.height = 8f;
+            f.LeftRight = 0f;
+            f.heightDamping = 3f;
+            f.XDamping = 3f;
+        });
+
+        var hud = GameHud.Build(level, autopilot);
+        var templates = Templates.Holder();
+        var bus = BusRig.Build(looks);
+        follow.target = bus.Player.Transform;
+        bus.AddComponents(camera.Transform);
+        // After the steering, before any road section: the world stands still during a stop.
+        new SceneObject("StopHold").AddComponent<StopHold>();
+
+        SceneParts.Sound(SceneLooks.LevelSkies(), menu: false);
+
+        var env = new SceneObject("env");
+        env.AddComponent<RoadSectionRunner>(r => r.txtlog = hud.TimeText);
+        var animtraffic = Barrier(env, looks);
+
+        WireVehicle(bus, hud, looks, templates);
+        var manager = WireDisplay(hud, camera, autopilot, looks, animtraffic, bus);
+        if (FillLevels != null)
+        {
+            // The vehicle hides its level's pick and drop groups at a drop stop; these stand in for them.
+            bus.Car.parkpoint = new SceneObject("parkpoint");
+            bus.Car.droppoint = new SceneObject("droppoint");
+            FillLevels(manager, hud.TimeText);
+        }
+        else
+        {
+            var kit = new LevelKit(looks, hud.TimeText, bus.Seats, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
+            var roads = new SceneObject?[LevelOrder.LevelCount];
+            var points = new SceneObject?[LevelOrder.LevelCount];
+            for (int i = 0; i < LevelOrder.LevelCount; i++)
+            {
+                var parts = i == level ? RoadBuilder.Build(Levels(i), kit) : RoadBuilder.Placeholder(i);
+                if (i == level)
+                {
+                    bus.Car.parkpoint = parts.ParkPoints;
+                    bus.Car.droppoint = parts.DropPoints;
+                }
+                roads[i] = parts.Road;
+                points[i] = parts.Points;
+            }
+            manager.LevelsBaseTraffic = roads;
+            manager.LevelPickDropPoints = points;
+            Scenery.Surfaces(looks, followVehicle: true);
+        }
+        new SceneObject("Keyboard").AddComponent<SteeringZone>();
+    }
+
+    static void WireVehicle(BusRig bus, GameHud hud, SceneLooks looks, SceneObject templates)
+    {
+        var riders = new[]
+        {
+            Templates.Rider(templates, "Yellow", Palette.PassengerYellow, looks),
+            Templates.Rider(templates, "Green", Palette.PassengerGreen, looks),
+            Templates.Rider(templates, "Blue", Palette.PassengerBlue, looks),
+            Templates.Rider(templates, "PerPal", Palette.PassengerPurple, looks),
+            Templates.Rider(templates, "Roll", Palette.Mint, looks),
+        };
+        var climber = Templates.Climber(templates, looks);
+        var b = bus.Boarding;
+        b.Yellow = riders[0];
+        b.Green = riders[1];
+        b.blue = riders[2];
+        b.Perpal = riders[3];
+        b.CharcterInCar = riders[4];
+        b.CahracterIncarClimb = climber;
+        b.Dummy = Templates.Parcel(templates, looks);
+        b.Target2 = bus.SeatGroups[1];
+        b.target3 = bus.SeatGroups[2];
+        b.target4 = bus.SeatGroups[3];
+
+        var car = bus.Car;
+        // The hitchhiker is not counted, so it must not take a seat the counted passengers need: it rides on the roof.
+        car.CharcterInCar = Templates.Climber(templates, looks, "Hitchhiker", Palette.Berry, Palette.Sea);
+        car.CahracterIncarClimb = climber;
+        car.stazrs = Templates.Burst(templates, "StarBurst", Palette.Sunny);
+        car.Gems = Templates.Burst(templates, "GemBurst", Palette.Mint);
+        car.onestar = hud.OneStar;
+        car.twostar = hud.TwoStar;
+        car.threestar = hud.ThreeStar;
+        car.uiTotalPassenger = hud.TotalPassengers;
+        car.picklast = hud.PickLast;
+        car.bestcross = hud.BestCross;
+        car.counttext1 = hud.CountText1;
+        car.Counttext22 = hud.CountText22;
+        car.btnPick = hud.BtnPick;
+        car.btndrop = hud.BtnDrop;
+        car.perfect = hud.Perfect;
+        car.coinText = hud.BonusTotal;
+        car.coinText2 = hud.BonusText;
+        car.cointxtcom = hud.WinBonus;
+        car.PassengerTextPick = hud.PickText;
+        car.PassengerPickedCom = hud.WinPicked;
+        car.dropassengers = hud.DropText;
+        car.Left = bus.SeatGroups[0].Transform;
+        car.right = bus.HideCh.Transform;
+
+        var steer = bus.Steering;
+        steer.timer12 = hud.Hint;
+        steer.cheat = hud.Cheat;
+    }
+
+    static GameManager WireDisplay(GameHud hud, Camera camera, bool autopilot, SceneLooks looks, SceneObject animtraffic, BusRig bus)
+    {
+        new SceneObject("UIManager").AddComponent<DisplayManager>(u =>
+        {
+            u.levelText = hud.LevelText;
+            u.coinText = hud.CoinText;
+            u.coinImage = hud.CoinIcon;
+            u.settings = hud.SettingsMenu;
+            u.menuPanel = hud.MenuPanel;
+            u.winPanel = hud.WinPanel;
+            u.lostPanel = hud.LostPanel;
+        });
+
+        var managerObject = new SceneObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>(g =>
+        {
+            g.animtraffic = animtraffic;
+            g.loading = hud.Loading;
+            g.player = bus.Car;
+            g.roadMaterial = looks.Road;
+            g.roadMaterial2 = looks.Kerb;
+        });
+        managerObject.AddComponent<StopControlsChoice>(c =>
+        {
+            c.IsautoControls = autopilot;
+            c.autucontrols = autopilot;
+            c.Manualcontrols = !autopilot;
+        });
+        managerObject.AddComponent<EmotionDisplay>(e =>
+        {
+            e.canvas = hud.EmotionCanvas;
+            e.mainCamera = camera;
+            e.offset = new Vector3(0f, 2.6f, 0f);
+            e.emotions = hud.Emotions;
+        });
+        return manager;
+    }
+
+    /// <summary>The barrier at the start line; its arm lifts when the level starts (the traffic animation).</summary>
+    static SceneObject Barrier(SceneObject env, SceneLooks looks)
+    {
+        var o = new SceneObject("animtraffic");
+        o.SetParent(env, keepWorld: false);
+        o.Transform.LocalPosition = new Vector3(RoadBuilder.KerbX + 0.8f, 0f, 14f);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Props.BarrierPost();
+            r.Material = looks.Painted;
+        });
+        var arm = new SceneObject("Arm");
+        arm.SetParent(o, keepWorld: false);
+        arm.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        arm.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ArmMesh();
+            r.Material = looks.Barrier;
+        });
+        o.AddComponent<LegacyAnimation>(a =>
+        {
+            a.DefaultClip = Motion.Barrier;
+            a.Enabled = false;
+        });
+        return o;
+    }
+
+    static Mesh ArmMesh() => new MeshBuilder().Add(MeshFactory.Box(RoadBuilder.RoadWidth - 1.5f, 0.3f, 0.3f),
+        new Vector3(-(RoadBuilder.RoadWidth - 1.5f) * 0.5f, 0f, 0f), Color.White).Build("Barrier arm");
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.Art;
+using Curbside.Game.Art.Models;
+using Curbside.Game.Flow;
+using Curbside.Game.Input;
+using Curbside.Game.Menus;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// The garage (build index 3): the car shop list over the "Coins" balance the levels earn. Each
+/// car's card shows its picture and price; a locked car is bought with its Buy button, an owned
+/// one chosen by pressing its card.
+/// </summary>
+public static class GarageScene
+{
+    /// <summary>Names and prices of the shop's cars; the first is owned from the start.</summary>
+    public static readonly int[] Prices = { 0, 25, 60, 120, 200 };
+
+    public static void Register(SceneRegistry scenes) => scenes.Add(SceneNames.GarageIndex, SceneNames.Garage, Build);
+
+    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+
+    public static void Build(World world)
+    {
+        var looks = new SceneLooks();
+        SceneLooks.Daylight(world);
+        SceneParts.Reporter();
+        var camera = SceneParts.Camera(new Vector3(0f, 5f, -16f), 12f);
+        Backdrops.Square(looks, 3);
+        var templates = Templates.Holder();
+        var parked = new SceneObject("Parked cars");
+        for (int i = 0; i < Vehicles.Showroom.Length; i++)
+        {
+            var (shape, paint, _) = Vehicles.Showroom[i];
+            LevelsCar(parked, shape, paint, new Vector3(-12f + i * 6f, 0f, 12f), looks);
+        }
+
+        var canvas = UiKit.Canvas();
+        var back = UiKit.Button(canvas, "Back", "HOME", () => Manager.home(), UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(150f, 60f), ButtonStyle.Secondary, 26f);
+        UiKit.Label(canvas, "Title", "GARAGE", 56f, Color.White, UiKit.Top, new Vector2(0f, -22f), new Vector2(600f, 70f), bold: true, outline: Palette.Outline);
+        UiKit.Label(canvas, "Hint", "Spend the coins you collect on the road", 24f, Color.White, UiKit.Top, new Vector2(0f, -92f), new Vector2(800f, 32f),
+            outline: Palette.Outline);
+        var (coinIcon, _) = SceneParts.CoinPill(canvas, UiKit.TopRight, new Vector2(-20f, -20f));
+
+        var list = UiKit.Node(canvas, "shopPanel", UiKit.Centre, new Vector2(0f, -40f), new Vector2(1220f, 320f));
+        list.AddComponent<GridLayout>(g =>
+        {
+            g.Columns = 5;
+            g.PortraitColumns = 2;
+            g.Cell = new Vector2(220f, 290f);
+            g.Spacing = new Vector2(20f, 20f);
+        });
+        list.AddComponent<PanelIntro>(p => p.StartScale = 0.95f);
+
+        var template = CardTemplate(templates);
+        var border = UiKit.Node(canvas, "choosenBorder", UiKit.Centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Paint(border, Palette.Sunny.WithAlpha(0.22f), blocks: false);
+        var tag = UiKit.Node(border, "InUse", UiKit.Top, new Vector2(0f, 14f), new Vector2(120f, 34f));
+        UiKit.Paint(tag, Palette.Sunny, blocks: false);
+        UiKit.Caption(tag, "IN USE", 20f, Palette.Ink);
+
+        var sets = new ShopCar[Vehicles.Showroom.Length];
+        for (int i = 0; i < sets.Length; i++)
+        {
+            var (shape, paint, name) = Vehicles.Showroom[i];
+            var prefab = LevelsCar(templates, shape, paint, Vector3.Zero, looks);
+            sets[i] = new ShopCar
+            {
+                carName = name,
+                cost = Prices[i],
+                icon = new Sprite(name, Textures.CarIcon(name, paint)),
+                prefab = prefab,
+            };
+        }
+
+        var shop = new SceneObject("SetupButtonManager");
+        shop.AddComponent<ShopListBuilder>(m =>
+        {
+            m.sets = sets;
+            m.button = template;
+            m.shopPanel = list.Transform;
+            m.choosenBorder = border.GetComponent<UiRect>();
+        });
+        // After the manager: the list exists before these look at it.
+        shop.AddComponent<ShopListStart>(s => s.Border = border.GetComponent<UiRect>());
+        shop.AddComponent<EscapeKey>(e => e.Back = back);
+
+        var level = new SceneObject("levelText").AddComponent<Text>();
+        SceneParts.Menu(looks, camera, level, coinIcon, new SceneObject("menuPanel"), shopPanel: list);
+    }
+
+    static SceneObject LevelsCar(SceneObject parent, CarShape shape, Color paint, Vector3 at, SceneLooks looks)
+    {
+        var o = new SceneObject("Car");
+        o.SetParent(parent, keepWorld: false);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = Rotation.Yaw(200f);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Vehicles.Car(shape, paint);
+            r.Material = looks.Painted;
+        });
+        return o;
+    }
+
+    /// <summary>A car's card: pressing it chooses the car; its lock, with the Buy button, covers a car not yet owned.</summary>
+    static SceneObject CardTemplate(SceneObject holder)
+    {
+        var card = UiKit.Node(holder, "CarCard", UiKit.Centre, Vector2.Zero, new Vector2(220f, 290f));
+        UiKit.Paint(card, Palette.Paper);
+        var choose = card.AddComponent<ShopCarButton>();
+        var pick = UiKit.MakeButton(card);
+        var icon = UiKit.Icon(card, "carIcon", SpriteShape.RoundedRectangle, Color.White, UiKit.Top, new Vector2(0f, -30f), new Vector2(192f, 112f));
+        var name = UiKit.Label(card, "Name", "", 30f, Palette.Ink, UiKit.Centre, new Vector2(0f, -20f), new Vector2(200f, 40f), bold: true);
+        card.AddComponent<CarCardName>(n => n.Label = name);
+        var cost = UiKit.Label(card, "costText", "", 28f, Palette.InkSoft, UiKit.Bottom, new Vector2(0f, 74f), new Vector2(200f, 36f), bold: true);
+        var locked = UiKit.Fill(card, "locked");
+        UiKit.Icon(locked, "Padlock", SpriteShape.Lock, Palette.InkSoft, UiKit.Top, new Vector2(0f, -50f), new Vector2(70f, 70f));
+        var buy = UiKit.Button(locked, "Buy", "BUY", null, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(180f, 54f), ButtonStyle.Gold, 28f);
+        card.AddComponent<CardButtons>(c =>
+        {
+            c.Choose = pick;
+            c.Buy = buy;
+        });
+        choose.carIcon = icon;
+        choose.costText = cost;
+        choose.locked = locked;
+        return card;
+    }
+}
+
+/// <summary>
+/// Binds a shop card's buttons to the card's own car button when the card is made. A copy's
+/// buttons would otherwise call the template's, so the template carries no bindings and every
+/// copy makes its own.
+/// </summary>
+public sealed class CardButtons : Component
+{
+    public Button? Choose;
+    public Button? Buy;
+
+    protected override void OnCreated()
+    {
+        var car = GetComponent<ShopCarButton>();
+        if (car == null) return;
+        Choose?.AddOnClick(car.ChooseCar);
+        Buy?.AddOnClick(car.BuyCar);
+    }
+}
+
+/// <summary>Shows the car's name on its shop card once the list has given the card its car.</summary>
+public sealed class CarCardName : Component
+{
+    public Text? Label;
+
+    ShopCar? _shown;
+
+    protected override void OnFrame()
+    {
+        var set = GetComponent<ShopCarButton>()?.set;
+        if (Label == null || set == _shown) return;
+        _shown = set;
+        Label.Value = set?.carName.ToUpperInvariant() ?? "";
+    }
+}
+
+/// <summary>
+/// Right after the shop list is built: shows every card as it really is (the list itself refreshes
+/// only the chosen car's card) and puts the chosen-car marker on the chosen car's card.
+/// </summary>
+public sealed class ShopListStart : Component
+{
+    public UiRect? Border;
+
+    protected override void OnStart()
+    {
+        var manager = ShopListBuilder.instance;
+        if (!manager.Alive()) return;
+        manager!.UpdateSet();
+        string chosen = Prefs.GetString(ShopListBuilder.ChosenKey, ShopListBuilder.NothingChosen);
+        foreach (var b in manager.Buttons)
+        {
+            if (b.set?.carName != chosen || Border == null) continue;
+            Border.Owner.SetParent(b.Owner, keepWorld: false);
+            Border.Stretch(-6f);
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Mathematics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Game.Snow;
+
+/// <summary>
+/// The generated snow level: a plough drives itself up a straight snowy road that the level
+/// generator lays out along +z, the player steers it round parked cars with finger drags,
+/// scrapes a trail through the snow strip, springs traps, bursts snowmen and wins at the finish.
+/// The level grows with the running level number.
+/// </summary>
+public static class SnowScene
+{
+    public const string Name = "Snow";
+    public const int DefaultBuildIndex = 2;
+
+    /// <summary>Chance in 100 (less one) that a roadside stretch holds a parked car.</summary>
+    public const int CarProbability = 30;
+
+    const string FixedGameTrack = "FasterCar_Harrowgate 1";
+
+    public static void Register(SceneRegistry registry, int buildIndex = DefaultBuildIndex) => registry.Add(buildIndex, Name, Build);
+
+    public static void Build(World world)
+    {
+        var look = new SnowLook();
+        var weather = Weather(world, look);
+        Ground(look);
+
+        var pieces = SnowPieces.Make(look);
+        var camera = FollowCamera();
+        var ui = SnowUi.Make();
+        var vehicle = SnowVehicle.Make(look, pieces.Cleared, camera.Transform, ui.Counters);
+        camera.GetComponent<FollowCamera>()!.target = vehicle.Root.Transform;
+        Snowfall(camera);
+
+        var display = new SceneObject("UIManager").AddComponent<DisplayManager>(m =>
+        {
+            m.levelText = ui.LevelText;
+            m.menuPanel = ui.MenuPanel;
+            m.winPanel = ui.WinPanel;
+            m.lostPanel = ui.LostPanel;
+        });
+        var sound = Sound(look);
+
+        // The vehicle reports crashes to the main manager and the generator reads its level number;
+        // the snow manager runs the start, the win and the way home.
+        var flowObject = new SceneObject("GameManager");
+        // The snow road has no traffic to set going, but a start through the steering's test mode still
+        // enables this animation: give it one that does nothing.
+        var idleTraffic = new SceneObject("Traffic animation");
+        idleTraffic.AddComponent<LegacyAnimation>().Enabled = false;
+        var manager = flowObject.AddComponent<GameManager>(g =>
+        {
+            g.roadMaterial = look.Road;
+            g.player = vehicle.Car;
+            g.loading = ui.Loading;
+            g.animtraffic = idleTraffic;
+        });
+        var flow = flowObject.AddComponent<SnowFlowManager>(g =>
+        {
+            g.roadMaterial = look.Road;
+            g.player = vehicle.Car;
+        });
+        flowObject.AddComponent<SnowDevKeys>();
+
+        new SceneObject("LevelGenerator").AddComponent<LevelGenerator>(g =>
+        {
+            g.generateOnStart = true;
+            g.carProbability = CarProbability;
+            g.road = pieces.Road;
+            g.finish = pieces.Finish;
+            g.corner = pieces.Corner;
+            g.middle = pieces.Middle;
+            g.carPlace = pieces.CarPlace;
+            g.snowMiddle = pieces.SnowMiddle;
+            g.snowTrans = pieces.SnowTrans;
+            g.traps = new SceneObject?[] { pieces.SpringTrap, pieces.Snowmen };
+        });
+
+        Wire(ui.StartButton, sound, flow.StartGame);
+        Wire(ui.WinHomeButton, sound, flow.Reload);
+        Wire(ui.SecondChanceButton, sound, flow.SecondChance, vehicle.Drive.ResumeAfterSecondChance);
+        Wire(ui.LostHomeButton, sound, manager.home);
+        weather.Apply();
+    }
+
+    static void Wire(Button button, AudioManager sound, params Action[] actions)
+    {
+        button.AddOnClick(() => sound.Click());
+        foreach (var action in actions) button.AddOnClick(action);
+    }
+
+    static SnowWeather Weather(World world, SnowLook look)
+    {
+        var render = world.Render;
+        render.AmbientColor = new Color(0.5f, 0.54f, 0.62f);
+        render.LightColor = new Color(0.6f, 0.6f, 0.62f);
+        render.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        return new SceneObject("Weather").AddComponent<SnowWeather>(w =>
+        {
+            w.sky = look.Sky;
+            w.fogColor = SnowLook.Horizon;
+            w.bendVertical = -0.6f;
+            w.bendOffset = 30f;
+        });
+    }
+
+    static void Ground(SnowLook look)
+    {
+        var ground = new SceneObject("SnowField");
+        ground.Transform.Position = new Vector3(0f, -0.04f, 200f);
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshFactory.Plane(300f, 520f, 1f, 1f, 130, 4); r.Material = look.Ground; r.CastShadows = false; });
+    }
+
+    static SceneObject FollowCamera()
+    {
+        var o = new SceneObject("Main Camera");
+        o.Transform.Position = new Vector3(0f, 7f, -11f);
+        o.Transform.Rotation = Rotation.FromEuler(23f, 0f, 0f);
+        o.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = SnowLook.Horizon; });
+        o.AddComponent<FollowCamera>(f =>
+        {
+            f.distance = 11f;
+            f.height = 7f;
+            f.LeftRight = 0f;
+        });
+        return o;
+    }
+
+    /// <summary>
+    /// Flakes born anywhere in a deep block of air above and ahead of the camera, so the sky is full
+    /// from the first second; they stay in the world as the camera moves on.
+    /// </summary>
+    static void Snowfall(SceneObject camera)
+    {
+        var o = new SceneObject("Snowfall");
+        o.Transform.Position = camera.Transform.Position + new Vector3(0f, 7f, 16f);
+        o.Transform.Rotation = Rotation.FromEuler(84f, 0f, 0f);
+        o.SetParent(camera, keepWorld: true);
+        o.AddComponent<ParticleSystem>(s =>
+        {
+            s.Shape = ParticleShape.Box;
+            s.ShapeBoxSize = new Vector3(56f, 40f, 12f);
+            s.EmissionRate = 420f;
+            s.StartLifetime = new FloatRange(4f, 5f);
+            s.StartSpeed = new FloatRange(2f, 3.2f);
+            s.StartSize = new FloatRange(0.16f, 0.34f);
+            s.StartColor = new Color(1f, 1f, 1f, 0.95f);
+            s.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            s.SimulateInWorldSpace = true;
+            s.MaxParticles = 2200;
+        });
+    }
+
+    static AudioManager Sound(SnowLook look)
+    {
+        var o = new SceneObject("AudioManager");
+        var music = Source(o, "Music", loop: true);
+        var sfx = Source(o, "SFX", loop: false);
+        return o.AddComponent<AudioManager>(a =>
+        {
+            a.music = music;
+            a.SFX = sfx;
+            a.menu = ClipLibrary.Load(GameSounds.MenuTrackPath);
+            a.game = ClipLibrary.Load(FixedGameTrack);
+            a.hitSounds = GameSounds.HitPaths.Select(ClipLibrary.Load).ToArray();
+            a.crashSound = ClipLibrary.Load(GameSounds.CrashPath);
+            a.coinPickUpSound = ClipLibrary.Load(GameSounds.CoinPickUpPath);
+            a.winSound = ClipLibrary.Load(GameSounds.WinPath);
+            a.loseSound = ClipLibrary.Load(GameSounds.LosePath);
+            a.clickSound = ClipLibrary.Load(GameSounds.ClickPath);
+            a.changeSound = ClipLibrary.Load(GameSounds.ChangePath);
+            a.spendSound = ClipLibrary.Load(GameSounds.SpendPath);
+            // Whichever sky the stored level index asks for, the snow keeps its own.
+            a.mat1 = a.mat2 = a.mat3 = a.mat4 = look.Sky;
+        });
+    }
+
+    static AudioSource Source(SceneObject parent, string name, bool loop)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(parent, keepWorld: false);
+        return o.AddComponent<AudioSource>(s => { s.Loop = loop; s.Volume = 0.7f; });
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Game.Flow;
+using Curbside.Game.Levels.BuiltIn;
+using Curbside.Game.Vehicle;
+
+namespace Curbside.Tests.Game.Scenes;
+
+/// <summary>The game played through its screens with the pointer only, as a player would.</summary>
+public class PlayThroughTests : SceneTestBase
+{
+    [Fact]
+    public void Home_to_car_selection_to_level_select_then_level_0_starts_and_drives()
+    {
+        Load(0);
+        Assert.Equal("MainMenu", World.SceneName);
+
+        Tap("Play");
+        Tick();
+        Assert.Equal("CarSelection", World.SceneName);
+
+        Tap("playc");
+        Tick();
+        Assert.Equal("LevelsSelection", World.SceneName);
+
+        Tap("Level0");
+        Tick();
+        Assert.Equal("Game", World.SceneName);
+        Assert.Equal(0, Prefs.GetInt("LevelsBaseTraffic"));
+        var start = Assert.Single(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved0");
+        Assert.Equal("Level_Start0", start.Parameters["fb_content_id"]);
+
+        var manager = GameManager.instance!;
+        Assert.False(manager.gameStarted);
+        var road = World.Find("Level0")!;
+        Tap("menuPanel");
+        Assert.True(manager.gameStarted);
+        Assert.False(World.Find("menuPanel") != null);
+
+        // Holding the screen drives at full speed; the road slides towards the bus.
+        float z0 = road.Transform.Position.Z;
+        World.Input.SetPointer(true, new Vector2(640f, 300f));
+        Seconds(1f);
+        Assert.Equal(50f, CarController.instance!.speed);
+        Assert.InRange(z0 - road.Transform.Position.Z, 40f, 60f);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_whole_level_picks_up_drops_off_and_wins_with_three_stars_and_the_coins_collected()
+    {
+        Prefs.SetInt("LevelsBaseTraffic", 0);
+        Load(1);
+        Tap("menuPanel");
+        World.Input.SetPointer(true, new Vector2(640f, 300f));
+        Tick(20);
+        World.Input.SetPointer(false, new Vector2(640f, 300f));
+
+        var manager = GameManager.instance!;
+        var road = World.Find("Level0")!;
+        int stops = 0;
+        for (int frame = 0; frame < 3000 && !manager.playerWon && !manager.playerLost; frame++)
+        {
+            var hold = World.Find("btnPickButton") ?? World.Find("btndropButton");
+            if (hold != null)
+            {
+                stops++;
+                Tick(6);
+                var at = CentreOf(hold.Name);
+                World.Input.SetPointer(true, at);
+                float z = road.Transform.Position.Z;
+                Tick(70);
+                // Holding a hold button holds the screen, yet the world stands still during the stop.
+                Assert.Equal(z, road.Transform.Position.Z);
+                World.Input.SetPointer(false, at);
+                Tick(40);
+                continue;
+            }
+            Tick();
+        }
+
+        Assert.True(manager.playerWon, "the level was not won");
+        Assert.Equal(3, stops);
+        Assert.Equal(12, Prefs.GetInt("addsPassengers"));
+        Assert.Equal(12, Prefs.GetInt("TotalDrop"));
+        Assert.Equal(3, Prefs.GetInt("0"));
+        Assert.True(World.Find("threestar") != null);
+        // The coins in the bus's lane went to the flow manager, and the win stored them; those in other lanes are still there.
+        var coins = TestRoad.Definition(0).Pickups.Where(p => p.Kind == PickupKind.Coin).ToList();
+        int inLane = coins.Count(p => p.Lane == 0f);
+        Assert.InRange(inLane, 1, coins.Count - 1);
+        Assert.Equal(inLane, manager.coins);
+        Assert.Equal(inLane, Prefs.GetInt("Coins"));
+        Assert.Equal(coins.Count - inLane, World.FindAllByName("Coin").Count());
+        Assert.Equal(2, Prefs.GetInt("LastLevel"));
+        Assert.Contains(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved1");
+        Assert.Contains(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved13");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void On_autopilot_the_bus_picks_up_and_drops_off_by_itself()
+    {
+        Prefs.SetInt("LevelsBaseTraffic", 0);
+        Load("Autopilot");
+        Tap("menuPanel");
+        World.Input.SetPointer(true, new Vector2(640f, 300f));
+        Tick(20);
+        World.Input.SetPointer(false, new Vector2(640f, 300f));
+        var manager = GameManager.instance!;
+        for (int frame = 0; frame < 3000 && !manager.playerWon && !manager.playerLost; frame++) Tick();
+
+        Assert.True(manager.playerWon, "the level was not won");
+        Assert.Equal(12, Prefs.GetInt("addsPassengers"));
+        Assert.Equal(12, Prefs.GetInt("TotalDrop"));
+        Assert.Equal(3, Prefs.GetInt("0"));
+        Assert.Empty(Errors);
+    }
+}

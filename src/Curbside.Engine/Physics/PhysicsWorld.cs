@@ -14,6 +14,8 @@ namespace Curbside.Engine.Physics;
 /// A contact begins when the shapes overlap and lasts while they stay within
 /// <see cref="ContactOffset"/>, so a body resting on a floor does not flicker in and out.
 /// A collider switched off, deactivated or destroyed leaves its contacts without an end.
+/// A component that has not started when its contact begins is told once it has started (see
+/// <see cref="WaitingBegins"/>).
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -36,6 +38,7 @@ public sealed class PhysicsWorld
     int _pushCount;
     ContactEvent[] _events = new ContactEvent[64];
     int _eventCount;
+    readonly WaitingBegins _waiting = new();
 
     int _axis;
     int _axisCheckIn;
@@ -111,7 +114,11 @@ public sealed class PhysicsWorld
 
     internal void OnColliderOff(Collider c) => Forget(c);
 
-    internal void ResetScene() => Gravity = s_defaultGravity;
+    internal void ResetScene()
+    {
+        Gravity = s_defaultGravity;
+        _waiting.Clear();
+    }
 
     static void RemoveAt(List<Collider> list, int i)
     {
@@ -479,6 +486,8 @@ public sealed class PhysicsWorld
         }
         Array.Clear(_events, 0, count);
         _eventCount = 0;
+        // After this step's ends, so a contact that ended before its component started is dropped unheard.
+        if (_waiting.Count > 0) _waiting.Deliver(this);
     }
 
     /// <summary>Tells every running component of <paramref name="self"/>'s object; stops as soon as either collider drops out.</summary>
@@ -489,27 +498,48 @@ public sealed class PhysicsWorld
         {
             if (!Live(e)) return;
             var c = comps[k];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try
+            if (e.Kind == EventKind.TriggerEnd && _waiting.Count > 0 && _waiting.Drop(c, self, other)) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started)
             {
-                switch (e.Kind)
-                {
-                    case EventKind.TriggerBegin: c.RaiseTriggerBegin(other); break;
-                    case EventKind.TriggerEnd: c.RaiseTriggerEnd(other); break;
-                    default: c.RaiseCollisionBegin(other); break;
-                }
+                // Switched on during this step: it starts before the next one and hears of the contact then.
+                if (e.Kind != EventKind.TriggerEnd && !c.QueuedForDestroy)
+                    _waiting.Hold(c, self, other, e.Kind == EventKind.CollisionBegin);
+                continue;
             }
-            catch (Exception ex)
+            Tell(c, other, e.Kind);
+        }
+    }
+
+    internal void Tell(Component c, Collider other, EventKind kind)
+    {
+        try
+        {
+            switch (kind)
             {
-                var moment = e.Kind switch
-                {
-                    EventKind.TriggerBegin => Moment.TriggerBegin,
-                    EventKind.TriggerEnd => Moment.TriggerEnd,
-                    _ => Moment.CollisionBegin,
-                };
-                _world.ReportFault(c, moment, ex, null);
+                case EventKind.TriggerBegin: c.RaiseTriggerBegin(other); break;
+                case EventKind.TriggerEnd: c.RaiseTriggerEnd(other); break;
+                default: c.RaiseCollisionBegin(other); break;
             }
         }
+        catch (Exception ex)
+        {
+            var moment = kind switch
+            {
+                EventKind.TriggerBegin => Moment.TriggerBegin,
+                EventKind.TriggerEnd => Moment.TriggerEnd,
+                _ => Moment.CollisionBegin,
+            };
+            _world.ReportFault(c, moment, ex, null);
+        }
+    }
+
+    /// <summary>Whether the pair is in contact now, as a solid or as a trigger contact.</summary>
+    internal bool InContact(Collider a, Collider b, bool collision)
+    {
+        var key = a.PhysicsId < b.PhysicsId ? new PairKey(a.PhysicsId, b.PhysicsId) : new PairKey(b.PhysicsId, a.PhysicsId);
+        return _contactIndex.TryGetValue(key, out int i)
+            && _contacts[i].Kind == (collision ? ContactKind.Collision : ContactKind.Trigger);
     }
 
     static bool Live(in ContactEvent e) =>
@@ -532,7 +562,7 @@ public sealed class PhysicsWorld
 
     enum ContactKind : byte { None, Trigger, Collision }
 
-    enum EventKind : byte { TriggerBegin, TriggerEnd, CollisionBegin }
+    internal enum EventKind : byte { TriggerBegin, TriggerEnd, CollisionBegin }
 
     struct Contact
     {

@@ -250,6 +250,72 @@ public class ContactLifecycleTests : PhysicsTestBase
         }
     }
 
+    /// <summary>Switches an object on from its own physics step, as a stop sweep or a hide marker does.</summary>
+    sealed class SwitchOnInStep : Component
+    {
+        public SceneObject? Target;
+        public int AtStep;
+        int _steps;
+
+        protected override void OnPhysicsStep()
+        {
+            if (++_steps == AtStep) Target!.SetActive(true);
+        }
+    }
+
+    public enum SwitchedOn { Trigger, Body, Both }
+
+    [Theory]
+    [InlineData(SwitchedOn.Trigger)]
+    [InlineData(SwitchedOn.Body)]
+    [InlineData(SwitchedOn.Both)]
+    public void An_object_switched_on_in_a_physics_step_over_a_contact_is_told_of_it_once_started(SwitchedOn which)
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        var c = Probe(car);
+        var switched = which switch
+        {
+            SwitchedOn.Trigger => new[] { gate },
+            SwitchedOn.Body => new[] { car },
+            _ => new[] { gate, car },
+        };
+        foreach (var o in switched) o.SetActive(false);
+        var driver = new SceneObject("driver");
+        foreach (var o in switched) driver.AddComponent<SwitchOnInStep>(s => { s.Target = o; s.AtStep = 3; });
+        Steps(2);
+        Assert.Empty(Journal);
+
+        // Switched on inside step 3, so the new object's components start only before step 4.
+        Steps(6);
+
+        Assert.Equal(1, g.TriggerBegins);
+        Assert.Equal(1, c.TriggerBegins);
+        Assert.Equal(0, g.TriggerEnds + c.TriggerEnds);
+        Assert.Equal(1, World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_contact_that_ends_before_the_component_starts_is_never_reported_to_it()
+    {
+        var gate = Box("gate", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var car = Sphere("car", Vector3.Zero, 0.5f);
+        AddBody(car, BodyKind.Kinematic);
+        var g = Probe(gate);
+        Probe(car);
+        gate.SetActive(false);
+        var driver = new SceneObject("driver");
+        driver.AddComponent<SwitchOnInStep>(s => { s.Target = gate; s.AtStep = 2; });
+        Steps(2); // the gate comes on inside the second step, over the car
+        car.Transform.Position = new Vector3(10f, 0f, 0f); // and the car is gone before the gate's components run
+        Steps(3);
+
+        Assert.Equal(0, g.TriggerBegins + g.TriggerEnds);
+        Assert.Equal(new[] { "car:trigger+gate", "car:trigger-gate" }, Journal);
+    }
+
     [Fact]
     public void A_trigger_that_turns_into_a_solid_ends_its_trigger_contact_and_collides()
     {

@@ -25,10 +25,6 @@ namespace Curbside.Game.Audio.Scoring;
 /// </summary>
 internal static class ScoreParser
 {
-    const float NormalVelocity = 0.8f;
-    const float AccentVelocity = 1f;
-    const float SoftVelocity = 0.5f;
-
     sealed class PartState
     {
         public required VoicePart Part;
@@ -66,19 +62,19 @@ internal static class ScoreParser
                 switch (head)
                 {
                     case "title": score.Title = rest; break;
-                    case "tempo": score.Tempo = Number(words, 1); break;
-                    case "key": score.Key = ParseKey(words); break;
-                    case "bars": declaredBars = (int)Number(words, 1); break;
-                    case "swing": score.Swing = Number(words, 1); break;
-                    case "loudness": score.Loudness = (float)Number(words, 1); break;
+                    case "tempo": score.Tempo = ScoreTokens.Number(words, 1); break;
+                    case "key": score.Key = ScoreTokens.ParseKey(words); break;
+                    case "bars": declaredBars = (int)ScoreTokens.Number(words, 1); break;
+                    case "swing": score.Swing = ScoreTokens.Number(words, 1); break;
+                    case "loudness": score.Loudness = (float)ScoreTokens.Number(words, 1); break;
                     case "loop": score.Loop = rest != "off"; break;
                     case "delay":
-                        score.DelaySteps = (float)Number(words, 1);
-                        score.DelayFeedback = (float)Number(words, 2);
+                        score.DelaySteps = (float)ScoreTokens.Number(words, 1);
+                        score.DelayFeedback = (float)ScoreTokens.Number(words, 2);
                         break;
                     case "chords":
                         foreach (var bar in rest.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                            chordBars.Add(bar.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(ParseChord).ToList());
+                            chordBars.Add(bar.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(ScoreTokens.ParseChord).ToList());
                         break;
                     case "voice":
                         current = ParseVoice(words);
@@ -92,22 +88,22 @@ internal static class ScoreParser
                         break;
                     case "notes":
                         if (current == null || inDrums) throw new FormatException("notes outside a voice");
-                        ParseNotes(current, (int)Number(words, 1), words.Skip(2).ToArray());
+                        ParseNotes(current, (int)ScoreTokens.Number(words, 1), words.Skip(2).ToArray());
                         break;
                     case "copy":
                         if (current == null || inDrums) throw new FormatException("copy outside a voice");
-                        CopyNotes(current.Part, words[1], (int)Number(words, 2));
+                        CopyNotes(current.Part, words[1], (int)ScoreTokens.Number(words, 2));
                         break;
                     case "drums":
                         inDrums = true;
-                        foreach (var (k, v) in Settings(words.Skip(1)))
+                        foreach (var (k, v) in ScoreTokens.Settings(words.Skip(1)))
                         {
                             if (k != "level") throw new FormatException($"unknown drum setting {k}");
                             score.DrumLevel = v;
                         }
                         break;
                     default:
-                        if (!inDrums || !TryDrumKind(head, out var kind)) throw new FormatException($"unknown statement {head}");
+                        if (!inDrums || !ScoreTokens.TryDrumKind(head, out var kind)) throw new FormatException($"unknown statement {head}");
                         pendingDrums.Add((kind, words[1], string.Concat(words.Skip(2)), lineNo));
                         break;
                 }
@@ -155,70 +151,8 @@ internal static class ScoreParser
         return score;
     }
 
-    public static MusicalKey ParseKey(string[] words)
-    {
-        int pos = 0;
-        int tonic = Pitch.ReadClass(words[1], ref pos);
-        if (tonic < 0 || pos != words[1].Length) throw new FormatException($"bad key {words[1]}");
-        var mode = words.Length > 2 ? words[2] : "major";
-        return new MusicalKey(tonic, mode switch
-        {
-            "major" => ScaleMode.Major,
-            "minor" => ScaleMode.Minor,
-            "dorian" => ScaleMode.Dorian,
-            "mixolydian" => ScaleMode.Mixolydian,
-            _ => throw new FormatException($"unknown mode {mode}"),
-        });
-    }
 
-    public static Chord ParseChord(string symbol)
-    {
-        int pos = 0;
-        int root = Pitch.ReadClass(symbol, ref pos);
-        if (root < 0) throw new FormatException($"bad chord {symbol}");
-        int slash = symbol.IndexOf('/', pos);
-        string quality = slash >= 0 ? symbol[pos..slash] : symbol[pos..];
-        int bass = root;
-        if (slash >= 0)
-        {
-            int bpos = slash + 1;
-            bass = Pitch.ReadClass(symbol, ref bpos);
-            if (bass < 0 || bpos != symbol.Length) throw new FormatException($"bad bass in {symbol}");
-        }
-        int[] intervals = quality switch
-        {
-            "" => new[] { 0, 4, 7 },
-            "m" => new[] { 0, 3, 7 },
-            "7" => new[] { 0, 4, 7, 10 },
-            "maj7" => new[] { 0, 4, 7, 11 },
-            "m7" => new[] { 0, 3, 7, 10 },
-            "6" => new[] { 0, 4, 7, 9 },
-            "m6" => new[] { 0, 3, 7, 9 },
-            "sus2" => new[] { 0, 2, 7 },
-            "sus4" => new[] { 0, 5, 7 },
-            "add9" => new[] { 0, 4, 7, 14 },
-            "madd9" => new[] { 0, 3, 7, 14 },
-            "dim" => new[] { 0, 3, 6 },
-            "5" => new[] { 0, 7 },
-            _ => throw new FormatException($"unknown chord quality in {symbol}"),
-        };
-        return new Chord(symbol, root, intervals, bass);
-    }
 
-    /// <summary>Reads "C#5" as a MIDI note number (middle C is C4 = 60).</summary>
-    public static int ParseNote(string text)
-    {
-        int pos = 0;
-        int pc = Pitch.ReadClass(text, ref pos);
-        if (pc < 0 || pos >= text.Length) throw new FormatException($"bad note {text}");
-        if (!int.TryParse(text.AsSpan(pos), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave))
-            throw new FormatException($"bad octave in {text}");
-        // Cb and B# belong to the neighbouring octave.
-        string letter = text[..pos];
-        if (letter.Equals("Cb", StringComparison.OrdinalIgnoreCase)) octave--;
-        if (letter.Equals("B#", StringComparison.OrdinalIgnoreCase)) octave++;
-        return 12 * (octave + 1) + pc;
-    }
 
     static PartState ParseVoice(string[] words)
     {
@@ -252,15 +186,6 @@ internal static class ScoreParser
         return state;
     }
 
-    static IEnumerable<(string key, float value)> Settings(IEnumerable<string> words)
-    {
-        foreach (var word in words)
-        {
-            int eq = word.IndexOf('=');
-            if (eq <= 0) throw new FormatException($"expected key=value, got {word}");
-            yield return (word[..eq], float.Parse(word[(eq + 1)..], CultureInfo.InvariantCulture));
-        }
-    }
 
     static void ParseNotes(PartState state, int startBar, string[] tokens)
     {
@@ -275,9 +200,9 @@ internal static class ScoreParser
                 continue;
             }
             string token = raw;
-            float velocity = NormalVelocity;
-            if (token.StartsWith('>')) { velocity = AccentVelocity; token = token[1..]; }
-            else if (token.StartsWith('\'')) { velocity = SoftVelocity; token = token[1..]; }
+            float velocity = ScoreTokens.NormalVelocity;
+            if (token.StartsWith('>')) { velocity = ScoreTokens.AccentVelocity; token = token[1..]; }
+            else if (token.StartsWith('\'')) { velocity = ScoreTokens.SoftVelocity; token = token[1..]; }
             int length = state.DefaultLength;
             int colon = token.IndexOf(':');
             if (colon >= 0)
@@ -288,28 +213,20 @@ internal static class ScoreParser
             }
             if (token != "-")
                 foreach (var name in token.Split('+'))
-                    state.Part.Notes.Add(new NoteEvent(origin + pos, length, ParseNote(name), velocity));
+                    state.Part.Notes.Add(new NoteEvent(origin + pos, length, ScoreTokens.ParseNote(name), velocity));
             pos += length;
         }
     }
 
     static void CopyNotes(VoicePart part, string bars, int destBar)
     {
-        var (from, to) = Range(bars);
+        var (from, to) = ScoreTokens.Range(bars);
         int first = (from - 1) * Score.StepsPerBar, end = to * Score.StepsPerBar;
         int shift = (destBar - from) * Score.StepsPerBar;
         var copies = part.Notes.Where(n => n.Step >= first && n.Step < end).Select(n => n with { Step = n.Step + shift }).ToList();
         part.Notes.AddRange(copies);
     }
 
-    static (int from, int to) Range(string text)
-    {
-        int dash = text.IndexOf('-');
-        int from = int.Parse(dash < 0 ? text : text[..dash], CultureInfo.InvariantCulture);
-        int to = dash < 0 ? from : int.Parse(text[(dash + 1)..], CultureInfo.InvariantCulture);
-        if (from < 1 || to < from) throw new FormatException($"bad bar range {text}");
-        return (from, to);
-    }
 
     /// <summary>Bars named by "1-4,9", with the first step of the run each bar belongs to.</summary>
     static (bool[] bars, int[] segmentStart) ParseBars(string text, int barCount, int line)
@@ -319,7 +236,7 @@ internal static class ScoreParser
         var ranges = text == "all" ? new[] { $"1-{barCount}" } : text.Split(',');
         foreach (var r in ranges)
         {
-            var (from, to) = Range(r);
+            var (from, to) = ScoreTokens.Range(r);
             if (to > barCount) throw new FormatException($"line {line}: bars {r} run past bar {barCount}");
             for (int b = from; b <= to; b++)
             {
@@ -330,31 +247,16 @@ internal static class ScoreParser
         return (set, starts);
     }
 
-    /// <summary>Pattern symbols with their velocities; prefixes fold into the symbol they mark.</summary>
-    static (char symbol, float velocity)[] Symbols(string pattern, float normal)
-    {
-        var list = new List<(char, float)>();
-        float pending = normal;
-        foreach (char c in pattern)
-        {
-            if (c == '>') { pending = AccentVelocity; continue; }
-            if (c == '\'') { pending = SoftVelocity; continue; }
-            list.Add((c, pending));
-            pending = normal;
-        }
-        if (list.Count == 0) throw new FormatException("empty pattern");
-        return list.ToArray();
-    }
 
     static void ExpandPlays(Score score, PartState state)
     {
         if (state.Plays.Count == 0) return;
-        var compiled = state.Plays.Select(p => (p.bars, p.segmentStart, symbols: Symbols(p.pattern, NormalVelocity), p.line)).ToList();
+        var compiled = state.Plays.Select(p => (p.bars, p.segmentStart, symbols: ScoreTokens.Symbols(p.pattern, ScoreTokens.NormalVelocity), p.line)).ToList();
         int center = 12 * (state.Octave + 1) + 5;
         var held = new List<(int midi, int start, float velocity)>();
         Chord? heldChord = null;
         char heldSymbol = '.';
-        float heldVelocity = NormalVelocity;
+        float heldVelocity = ScoreTokens.NormalVelocity;
 
         void Close(int step)
         {
@@ -426,7 +328,7 @@ internal static class ScoreParser
 
     static void ExpandDrums(Score score, List<(DrumKind kind, bool[] bars, int[] segmentStart, string pattern)> lines)
     {
-        var compiled = lines.Select(l => (l.kind, l.bars, l.segmentStart, symbols: Symbols(l.pattern, 0.75f))).ToList();
+        var compiled = lines.Select(l => (l.kind, l.bars, l.segmentStart, symbols: ScoreTokens.Symbols(l.pattern, 0.75f))).ToList();
         foreach (var kind in Enum.GetValues<DrumKind>())
         {
             for (int step = 0; step < score.TotalSteps; step++)
@@ -440,7 +342,7 @@ internal static class ScoreParser
                 var (symbol, velocity) = symbols[(step - starts[bar]) % symbols.Length];
                 float v = symbol switch
                 {
-                    'X' => AccentVelocity,
+                    'X' => ScoreTokens.AccentVelocity,
                     'x' => velocity,
                     'g' => 0.4f,
                     '.' or '-' => 0f,
@@ -452,20 +354,5 @@ internal static class ScoreParser
         score.Drums.Sort((a, b) => a.Step.CompareTo(b.Step));
     }
 
-    static bool TryDrumKind(string name, out DrumKind kind)
-    {
-        switch (name)
-        {
-            case "kick": kind = DrumKind.Kick; return true;
-            case "snare": kind = DrumKind.Snare; return true;
-            case "hat": kind = DrumKind.Hat; return true;
-            case "ohat": kind = DrumKind.OpenHat; return true;
-            case "clap": kind = DrumKind.Clap; return true;
-            case "crash": kind = DrumKind.Crash; return true;
-            default: kind = DrumKind.Kick; return false;
-        }
-    }
 
-    static double Number(string[] words, int index) =>
-        double.Parse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture);
 }

@@ -19,7 +19,7 @@ internal sealed class SfxBuffer
     }
 
     public SfxBuffer Note(float at, float hold, string note, Patch patch, float velocity = 1f) =>
-        Tone(at, hold, VoiceRenderer.MidiToFrequency(ScoreParser.ParseNote(note)), patch, velocity);
+        Tone(at, hold, VoiceRenderer.MidiToFrequency(ScoreTokens.ParseNote(note)), patch, velocity);
 
     public SfxBuffer Drum(float at, DrumKind kind, float velocity = 1f, uint seed = 1)
     {

@@ -35,7 +35,7 @@ public class ScoreParserTests
     [InlineData("Ab5", 8, new[] { 8, 3 })]
     public void Chord_symbols_give_their_pitch_classes_and_bass(string symbol, int bass, int[] pitchClasses)
     {
-        var chord = ScoreParser.ParseChord(symbol);
+        var chord = ScoreTokens.ParseChord(symbol);
         Assert.Equal(bass, chord.Bass);
         Assert.Equal(pitchClasses, chord.Intervals.Select(i => (chord.Root + i) % 12));
     }
@@ -48,7 +48,7 @@ public class ScoreParserTests
     [InlineData("Cb4", 59)]
     [InlineData("B#3", 60)]
     [InlineData("E1", 28)]
-    public void Note_names_map_to_midi_numbers(string name, int midi) => Assert.Equal(midi, ScoreParser.ParseNote(name));
+    public void Note_names_map_to_midi_numbers(string name, int midi) => Assert.Equal(midi, ScoreTokens.ParseNote(name));
 
     [Fact]
     public void Written_notes_take_their_lengths_rests_and_accents()

@@ -179,20 +179,20 @@ internal sealed class BusRig
     {
         var o = Empty(parent, name, at);
         o.Transform.LocalRotation = Rotation.FromEuler(-25f, 180f, 0f);
-        return o.AddComponent<ParticleSystem>(ps =>
+        return o.AddComponent<ParticleSystem>(new ParticleLook
         {
-            ps.EmissionRate = rate;
-            ps.StartLifetime = new FloatRange(0.6f, 1.2f);
-            ps.StartSpeed = new FloatRange(1.5f, 3.5f);
-            ps.StartSize = new FloatRange(size * 0.8f, size * 1.3f);
-            ps.EndSizeFactor = 3f;
-            ps.StartColor = color;
-            ps.EndColor = color.WithAlpha(0f);
-            ps.ShapeAngle = 18f;
-            ps.ShapeRadius = 0.2f;
-            ps.SimulateInWorldSpace = true;
-            ps.MaxParticles = 160;
-            ps.PlayOnCreated = playing;
-        });
+            EmissionRate = rate,
+            Lifetime = new FloatRange(0.6f, 1.2f),
+            Speed = new FloatRange(1.5f, 3.5f),
+            Size = new FloatRange(size * 0.8f, size * 1.3f),
+            EndSizeFactor = 3f,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            ShapeAngle = 18f,
+            ShapeRadius = 0.2f,
+            WorldSpace = true,
+            MaxParticles = 160,
+            PlayOnCreated = playing,
+        }.ApplyTo);
     }
 }

@@ -79,24 +79,24 @@ internal static class Templates
         var root = new SceneObject(name);
         root.SetParent(holder, keepWorld: false);
         root.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
-        root.AddComponent<ParticleSystem>(p =>
+        root.AddComponent<ParticleSystem>(new ParticleLook
         {
-            p.Loop = false;
-            p.Duration = 0.2f;
-            p.EmissionRate = 0f;
-            p.Bursts = new List<ParticleBurst> { new(0f, count) };
-            p.StartLifetime = new FloatRange(0.4f, 0.8f);
-            p.StartSpeed = new FloatRange(4f, 8f);
-            p.StartSize = new FloatRange(0.25f, 0.45f);
-            p.EndSizeFactor = 0.2f;
-            p.StartColor = color;
-            p.EndColor = color.WithAlpha(0f);
-            p.GravityModifier = 0.6f;
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.4f;
-            p.SimulateInWorldSpace = true;
-            p.MaxParticles = count;
-        });
+            Loop = false,
+            Duration = 0.2f,
+            EmissionRate = 0f,
+            Burst = count,
+            Lifetime = new FloatRange(0.4f, 0.8f),
+            Speed = new FloatRange(4f, 8f),
+            Size = new FloatRange(0.25f, 0.45f),
+            EndSizeFactor = 0.2f,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            Gravity = 0.6f,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.4f,
+            WorldSpace = true,
+            MaxParticles = count,
+        }.ApplyTo);
         root.AddComponent<LifetimeWithEnv>(d => d.lifeTime = 1.2f);
         return root;
     }

@@ -147,45 +147,45 @@ internal sealed class SnowPieces
         burst.AddComponent<Lifetime>(d => d.lifeTime = 2.5f);
         var powder = Child(burst, "Powder", new Vector3(0f, 1f, 0f));
         powder.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
-        powder.AddComponent<ParticleSystem>(s =>
+        powder.AddComponent<ParticleSystem>(new ParticleLook
         {
-            s.Loop = false;
-            s.Duration = 0.5f;
-            s.EmissionRate = 0f;
-            s.Bursts = new List<ParticleBurst> { new(0f, 70) };
-            s.Shape = ParticleShape.Cone;
-            s.ShapeAngle = 70f;
-            s.ShapeRadius = 0.7f;
-            s.StartSpeed = new FloatRange(3f, 9f);
-            s.StartLifetime = new FloatRange(0.9f, 1.8f);
-            s.StartSize = new FloatRange(0.45f, 0.9f);
-            s.EndSizeFactor = 2.5f;
-            s.StartColor = new Color(1f, 1f, 1f, 0.95f);
-            s.EndColor = new Color(0.92f, 0.95f, 1f, 0f);
-            s.GravityModifier = 0.12f;
-            s.SimulateInWorldSpace = true;
-            s.MaxParticles = 80;
-        });
+            Loop = false,
+            Duration = 0.5f,
+            EmissionRate = 0f,
+            Burst = 70,
+            Shape = ParticleShape.Cone,
+            ShapeAngle = 70f,
+            ShapeRadius = 0.7f,
+            Speed = new FloatRange(3f, 9f),
+            Lifetime = new FloatRange(0.9f, 1.8f),
+            Size = new FloatRange(0.45f, 0.9f),
+            EndSizeFactor = 2.5f,
+            StartColor = new Color(1f, 1f, 1f, 0.95f),
+            EndColor = new Color(0.92f, 0.95f, 1f, 0f),
+            Gravity = 0.12f,
+            WorldSpace = true,
+            MaxParticles = 80,
+        }.ApplyTo);
         var chunks = Child(burst, "Chunks", new Vector3(0f, 1.2f, 0f));
         chunks.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
-        chunks.AddComponent<ParticleSystem>(s =>
+        chunks.AddComponent<ParticleSystem>(new ParticleLook
         {
-            s.Loop = false;
-            s.Duration = 0.5f;
-            s.EmissionRate = 0f;
-            s.Bursts = new List<ParticleBurst> { new(0f, 26) };
-            s.Shape = ParticleShape.Cone;
-            s.ShapeAngle = 40f;
-            s.ShapeRadius = 0.4f;
-            s.StartSpeed = new FloatRange(8f, 13f);
-            s.StartLifetime = new FloatRange(1.2f, 1.9f);
-            s.StartSize = new FloatRange(0.3f, 0.5f);
-            s.StartColor = Color.White;
-            s.EndColor = new Color(1f, 1f, 1f, 0.3f);
-            s.GravityModifier = 0.4f;
-            s.SimulateInWorldSpace = true;
-            s.MaxParticles = 30;
-        });
+            Loop = false,
+            Duration = 0.5f,
+            EmissionRate = 0f,
+            Burst = 26,
+            Shape = ParticleShape.Cone,
+            ShapeAngle = 40f,
+            ShapeRadius = 0.4f,
+            Speed = new FloatRange(8f, 13f),
+            Lifetime = new FloatRange(1.2f, 1.9f),
+            Size = new FloatRange(0.3f, 0.5f),
+            StartColor = Color.White,
+            EndColor = new Color(1f, 1f, 1f, 0.3f),
+            Gravity = 0.4f,
+            WorldSpace = true,
+            MaxParticles = 30,
+        }.ApplyTo);
     }
 
     static void MakeSpringTrap(SceneObject trap, SnowLook look)

@@ -147,19 +147,19 @@ public static class SnowScene
         o.Transform.Position = camera.Transform.Position + new Vector3(0f, 7f, 16f);
         o.Transform.Rotation = Rotation.FromEuler(84f, 0f, 0f);
         o.SetParent(camera, keepWorld: true);
-        o.AddComponent<ParticleSystem>(s =>
+        o.AddComponent<ParticleSystem>(new ParticleLook
         {
-            s.Shape = ParticleShape.Box;
-            s.ShapeBoxSize = new Vector3(56f, 40f, 12f);
-            s.EmissionRate = 420f;
-            s.StartLifetime = new FloatRange(4f, 5f);
-            s.StartSpeed = new FloatRange(2f, 3.2f);
-            s.StartSize = new FloatRange(0.16f, 0.34f);
-            s.StartColor = new Color(1f, 1f, 1f, 0.95f);
-            s.EndColor = new Color(1f, 1f, 1f, 0.6f);
-            s.SimulateInWorldSpace = true;
-            s.MaxParticles = 2200;
-        });
+            Shape = ParticleShape.Box,
+            ShapeBoxSize = new Vector3(56f, 40f, 12f),
+            EmissionRate = 420f,
+            Lifetime = new FloatRange(4f, 5f),
+            Speed = new FloatRange(2f, 3.2f),
+            Size = new FloatRange(0.16f, 0.34f),
+            StartColor = new Color(1f, 1f, 1f, 0.95f),
+            EndColor = new Color(1f, 1f, 1f, 0.6f),
+            WorldSpace = true,
+            MaxParticles = 2200,
+        }.ApplyTo);
     }
 
     static AudioManager Sound(SnowLook look)

@@ -55,7 +55,7 @@ internal sealed class SnowVehicle
         var crash = Smoke(root, "CrashSmoke", new Vector3(0f, 1.8f, 2.0f), new Color(0.2f, 0.2f, 0.22f, 0.8f), 40f, play: false);
         var skid = Child(root, "Skid", new Vector3(0f, 0.25f, -2.3f));
         skid.Transform.LocalRotation = Dir(new Vector3(0f, 0.3f, -1f));
-        skid.AddComponent<ParticleSystem>(s => PuffOfSnow(s, 18f));
+        skid.AddComponent<ParticleSystem>(PuffOfSnow(18f).ApplyTo);
         var ploughPoint = Child(root, "PloughPoint", new Vector3(0f, 0.2f, -2.6f));
         var timer = Child(root, "Timer");
         timer.SetActive(false);
@@ -146,58 +146,58 @@ internal sealed class SnowVehicle
     {
         var o = Child(root, name, at);
         o.Transform.LocalRotation = Dir(direction);
-        return o.AddComponent<ParticleSystem>(s =>
+        return o.AddComponent<ParticleSystem>(new ParticleLook
         {
-            s.PlayOnCreated = false; // the snow volumes start it
-            s.EmissionRate = 90f;
-            s.StartLifetime = new FloatRange(0.45f, 0.9f);
-            s.StartSpeed = new FloatRange(4f, 7.5f);
-            s.StartSize = new FloatRange(0.22f, 0.5f);
-            s.EndSizeFactor = 2.2f;
-            s.StartColor = new Color(1f, 1f, 1f, 0.95f);
-            s.EndColor = new Color(0.93f, 0.96f, 1f, 0f);
-            s.GravityModifier = 0.6f;
-            s.ShapeAngle = 22f;
-            s.ShapeRadius = 0.35f;
-            s.SimulateInWorldSpace = true;
-            s.MaxParticles = 120;
-        });
+            PlayOnCreated = false, // the snow volumes start it
+            EmissionRate = 90f,
+            Lifetime = new FloatRange(0.45f, 0.9f),
+            Speed = new FloatRange(4f, 7.5f),
+            Size = new FloatRange(0.22f, 0.5f),
+            EndSizeFactor = 2.2f,
+            StartColor = new Color(1f, 1f, 1f, 0.95f),
+            EndColor = new Color(0.93f, 0.96f, 1f, 0f),
+            Gravity = 0.6f,
+            ShapeAngle = 22f,
+            ShapeRadius = 0.35f,
+            WorldSpace = true,
+            MaxParticles = 120,
+        }.ApplyTo);
     }
 
-    static void PuffOfSnow(ParticleSystem s, float rate)
+    static ParticleLook PuffOfSnow(float rate) => new()
     {
-        s.EmissionRate = rate;
-        s.StartLifetime = new FloatRange(0.3f, 0.6f);
-        s.StartSpeed = new FloatRange(1f, 2.5f);
-        s.StartSize = new FloatRange(0.2f, 0.35f);
-        s.EndSizeFactor = 2f;
-        s.StartColor = new Color(1f, 1f, 1f, 0.7f);
-        s.EndColor = new Color(1f, 1f, 1f, 0f);
-        s.ShapeAngle = 30f;
-        s.ShapeRadius = 0.8f;
-        s.SimulateInWorldSpace = true;
-        s.MaxParticles = 40;
-    }
+        EmissionRate = rate,
+        Lifetime = new FloatRange(0.3f, 0.6f),
+        Speed = new FloatRange(1f, 2.5f),
+        Size = new FloatRange(0.2f, 0.35f),
+        EndSizeFactor = 2f,
+        StartColor = new Color(1f, 1f, 1f, 0.7f),
+        EndColor = new Color(1f, 1f, 1f, 0f),
+        ShapeAngle = 30f,
+        ShapeRadius = 0.8f,
+        WorldSpace = true,
+        MaxParticles = 40,
+    };
 
     static ParticleSystem Smoke(SceneObject root, string name, Vector3 at, Color colour, float rate, bool play)
     {
         var o = Child(root, name, at);
         o.Transform.LocalRotation = Dir(new Vector3(0f, 1f, -0.3f));
-        return o.AddComponent<ParticleSystem>(s =>
+        return o.AddComponent<ParticleSystem>(new ParticleLook
         {
-            s.PlayOnCreated = play;
-            s.EmissionRate = rate;
-            s.StartLifetime = new FloatRange(0.8f, 1.5f);
-            s.StartSpeed = new FloatRange(1f, 2.2f);
-            s.StartSize = new FloatRange(0.15f, 0.3f);
-            s.EndSizeFactor = 4f;
-            s.StartColor = colour;
-            s.EndColor = colour.WithAlpha(0f);
-            s.ShapeAngle = 10f;
-            s.ShapeRadius = 0.05f;
-            s.SimulateInWorldSpace = true;
-            s.MaxParticles = 80;
-        });
+            PlayOnCreated = play,
+            EmissionRate = rate,
+            Lifetime = new FloatRange(0.8f, 1.5f),
+            Speed = new FloatRange(1f, 2.2f),
+            Size = new FloatRange(0.15f, 0.3f),
+            EndSizeFactor = 4f,
+            StartColor = colour,
+            EndColor = colour.WithAlpha(0f),
+            ShapeAngle = 10f,
+            ShapeRadius = 0.05f,
+            WorldSpace = true,
+            MaxParticles = 80,
+        }.ApplyTo);
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3? at = null)

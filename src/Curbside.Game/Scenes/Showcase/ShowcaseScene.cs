@@ -203,40 +203,40 @@ public static class ShowcaseScene
         exhaust.Transform.LocalPosition = new Vector3(0.6f, 0.45f, -2.3f);
         // Backwards and a little up.
         exhaust.Transform.LocalRotation = Rotation.FromEuler(-20f, 180f, 0f);
-        exhaust.AddComponent<ParticleSystem>(p =>
+        exhaust.AddComponent<ParticleSystem>(new ParticleLook
         {
-            p.EmissionRate = 40f;
-            p.StartLifetime = new FloatRange(0.8f, 1.4f);
-            p.StartSpeed = new FloatRange(2f, 4f);
-            p.StartSize = new FloatRange(0.25f, 0.45f);
-            p.EndSizeFactor = 3f;
-            p.StartColor = new Color(0.85f, 0.85f, 0.88f, 0.8f);
-            p.EndColor = new Color(0.9f, 0.9f, 0.95f, 0f);
-            p.ShapeAngle = 12f;
-            p.ShapeRadius = 0.1f;
-            p.SimulateInWorldSpace = true;
-            p.MaxParticles = 200;
-        });
+            EmissionRate = 40f,
+            Lifetime = new FloatRange(0.8f, 1.4f),
+            Speed = new FloatRange(2f, 4f),
+            Size = new FloatRange(0.25f, 0.45f),
+            EndSizeFactor = 3f,
+            StartColor = new Color(0.85f, 0.85f, 0.88f, 0.8f),
+            EndColor = new Color(0.9f, 0.9f, 0.95f, 0f),
+            ShapeAngle = 12f,
+            ShapeRadius = 0.1f,
+            WorldSpace = true,
+            MaxParticles = 200,
+        }.ApplyTo);
 
         // A fountain of sparks beside the road shows a particle system that moves with nothing.
         var sparks = new SceneObject("Sparks");
         sparks.Transform.Position = new Vector3(-RoadWidth * 0.5f - 3f, 0.2f, 30f);
         sparks.Transform.Rotation = Rotation.FromEuler(-90f, 0f, 0f);
-        sparks.AddComponent<ParticleSystem>(p =>
+        sparks.AddComponent<ParticleSystem>(new ParticleLook
         {
-            p.EmissionRate = 60f;
-            p.StartLifetime = new FloatRange(0.8f, 1.6f);
-            p.StartSpeed = new FloatRange(6f, 9f);
-            p.StartSize = new FloatRange(0.15f, 0.3f);
-            p.EndSizeFactor = 0.3f;
-            p.StartColor = new Color(1f, 0.85f, 0.3f);
-            p.EndColor = new Color(1f, 0.3f, 0.1f, 0.2f);
-            p.GravityModifier = 1f;
-            p.ShapeAngle = 20f;
-            p.ShapeRadius = 0.2f;
-            p.SimulateInWorldSpace = true;
-            p.MaxParticles = 300;
-        });
+            EmissionRate = 60f,
+            Lifetime = new FloatRange(0.8f, 1.6f),
+            Speed = new FloatRange(6f, 9f),
+            Size = new FloatRange(0.15f, 0.3f),
+            EndSizeFactor = 0.3f,
+            StartColor = new Color(1f, 0.85f, 0.3f),
+            EndColor = new Color(1f, 0.3f, 0.1f, 0.2f),
+            Gravity = 1f,
+            ShapeAngle = 20f,
+            ShapeRadius = 0.2f,
+            WorldSpace = true,
+            MaxParticles = 300,
+        }.ApplyTo);
     }
 
     static BendShowcase BuildBend()

@@ -35,18 +35,19 @@ public class RoadSectionRunner : Component
     /// <summary>Two decimals, a midpoint to the even neighbour, no trailing zeros, in the player's number format.</summary>
     public static string FormatDrivingTime(float seconds)
     {
-        float rounded = MathF.Round(seconds, 2, MidpointRounding.ToEven);
-        // The clock changes every physics step; each shown value is made once per culture, then reused.
-        float hundredths = rounded * 100f;
-        int index = (int)MathF.Round(hundredths);
+        // In double: a float times 100 is exact there, so the held value itself is rounded, not a
+        // float product already nudged onto or off a midpoint.
+        double hundredths = Math.Round(seconds * 100.0, MidpointRounding.ToEven);
+        double rounded = hundredths / 100.0;
         var culture = CultureInfo.CurrentCulture;
-        if (index < 0 || index >= CachedHundredths || MathF.Abs(hundredths - index) > 1e-3f) return rounded.ToString(culture);
+        // The clock changes every physics step; each shown value is made once per culture, then reused.
+        if (!(hundredths >= 0 && hundredths < CachedHundredths)) return rounded.ToString(culture);
         if (!ReferenceEquals(s_cacheCulture, culture))
         {
             s_cacheCulture = culture;
             Array.Clear(s_cache);
         }
-        return s_cache[index] ??= rounded.ToString(culture);
+        return s_cache[(int)hundredths] ??= rounded.ToString(culture);
     }
 
     const int CachedHundredths = 10 * 60 * 100; // ten minutes of driving
@@ -56,7 +57,7 @@ public class RoadSectionRunner : Component
     public static void PrepareDrivingTimes(int seconds)
     {
         int count = Math.Min(CachedHundredths, seconds * 100);
-        for (int i = 0; i < count; i++) FormatDrivingTime(i / 100f);
+        for (int i = 0; i < count; i++) FormatDrivingTime((float)(i / 100.0));
     }
     static readonly string?[] s_cache = new string?[CachedHundredths];
     static CultureInfo? s_cacheCulture;

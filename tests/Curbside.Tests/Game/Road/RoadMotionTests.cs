@@ -112,6 +112,9 @@ public class RoadMotionTests : EngineTestBase
     [InlineData(0.125f, "en-US", "0.12")] // exact midpoint goes to the even neighbour
     [InlineData(0.375f, "en-US", "0.38")]
     [InlineData(12.3456f, "de-DE", "12,35")]
+    [InlineData(1.015f, "en-US", "1.01")] // held as 1.01499998..., below the midpoint
+    [InlineData(2.675f, "en-US", "2.67")] // held as 2.67499995...
+    [InlineData(10.235f, "de-DE", "10,23")]
     public void Driving_time_is_two_decimals_without_trailing_zeros_in_the_players_format(float seconds, string culture, string expected)
     {
         var saved = CultureInfo.CurrentCulture;
@@ -121,5 +124,51 @@ public class RoadMotionTests : EngineTestBase
             Assert.Equal(expected, RoadSectionRunner.FormatDrivingTime(seconds));
         }
         finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Driving_times_around_every_midpoint_round_the_held_value_to_two_decimals()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var wrong = new List<string>();
+            for (int k = 0; k < 150 * 100; k++)
+            {
+                // The float nearest k.k5 seconds and its neighbours: hardly ever the midpoint itself.
+                float near = (float)((k + 0.5) / 100.0);
+                foreach (float time in new[] { MathF.BitDecrement(near), near, MathF.BitIncrement(near) })
+                {
+                    string expected = ExactTwoDecimals(time);
+                    string shown = RoadSectionRunner.FormatDrivingTime(time);
+                    if (shown != expected) wrong.Add($"{(double)time:R}: {shown} not {expected}");
+                }
+            }
+            Assert.Empty(wrong);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    /// <summary>The float's exact binary value rounded to hundredths, a midpoint to even, in plain digits.</summary>
+    static string ExactTwoDecimals(float value)
+    {
+        int bits = BitConverter.SingleToInt32Bits(value);
+        int exponent = (bits >> 23) & 0xFF;
+        BigInteger mantissa = exponent == 0 ? bits & 0x7FFFFF : (bits & 0x7FFFFF) | 0x800000;
+        int shift = 150 - Math.Max(exponent, 1); // value = mantissa / 2^shift
+        var scaled = mantissa * 100;
+        BigInteger whole, rest, half;
+        if (shift <= 0) { whole = scaled << -shift; rest = 0; half = 1; }
+        else
+        {
+            var denominator = BigInteger.One << shift;
+            whole = BigInteger.DivRem(scaled, denominator, out rest);
+            half = denominator / 2;
+        }
+        if (rest > half || (rest == half && !whole.IsEven)) whole += 1;
+        string digits = whole.ToString().PadLeft(3, '0');
+        string text = digits[..^2] + "." + digits[^2..];
+        return text.TrimEnd('0').TrimEnd('.');
     }
 }

@@ -45,7 +45,8 @@ public class LevelGenerator : Component
         if (old != null) Destroy(old);
         var root = new SceneObject("Level4").Transform;
 
-        for (int i = 0; i < length + 8; i++)
+        // Up to the finish, then eight more from its own index: a negative length still gets its eight.
+        for (int i = Math.Min(0, length); i < length + 8; i++)
             Place(road, root, new Vector3(0f, 0f, RoadPiece * i), 0f).LocalScale = s_stretched;
         Place(finish, root, new Vector3(0f, 0f, RoadPiece * (length - 1)), 0f).LocalScale = s_stretched;
 

@@ -114,7 +114,6 @@ public class LevelGeneratorTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(0, 0, 4)]      // only a draw of 0 makes a car place: about 1 in 100
     [InlineData(49, 40, 60)]
     [InlineData(99, 100, 100)] // every draw is at or under 99
     [InlineData(-1, 0, 0)]
@@ -131,6 +130,78 @@ public class LevelGeneratorTests : EngineTestBase
         }
         Assert.Equal(3 * 68, total);
         Assert.InRange(100.0 * cars / total, minPercent, maxPercent);
+    }
+
+    static int[] RoadsideDraws(int seed)
+    {
+        GameRandom.Reset(seed);
+        return Enumerable.Range(0, 68).Select(_ => GameRandom.Range(0, 100)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(0)]  // only a draw of exactly 0 makes a car place
+    [InlineData(57)]
+    public void A_roadside_piece_is_a_car_place_exactly_when_its_draw_is_at_or_under_the_threshold(int probability)
+    {
+        // A seed whose draws meet the threshold itself, so equality is put to the test.
+        int seed = Enumerable.Range(1, 200).First(s => RoadsideDraws(s).Contains(probability));
+        var draws = RoadsideDraws(seed);
+        _gen.carProbability = probability;
+        GameRandom.Reset(seed);
+        var root = Generate(100);
+
+        var laid = Enumerable.Range(0, root.ChildCount).Select(root.GetChild)
+            .Where(c => c.Name is "middle" or "carPlace").Select(c => c.Name);
+        Assert.Equal(draws.Select(d => d <= probability ? "carPlace" : "middle"), laid);
+    }
+
+    [Fact]
+    public void Pieces_are_turned_about_the_vertical_axis_as_laid_out()
+    {
+        var root = Generate(1);
+        float YawAt(string name, float x, float z)
+        {
+            var piece = Pieces(root, name).Single(p => MathF.Abs(p.Position.X - x) < 1e-3f && MathF.Abs(p.Position.Z - z) < 1e-3f);
+            return Turn(piece.Rotation);
+        }
+        Assert.Equal(0f, YawAt("corner", -40f, 30f), 3);
+        Assert.Equal(90f, YawAt("corner", 50f, 50f), 3);
+        Assert.Equal(-90f, YawAt("corner", -12f, 56f), 3);
+        Assert.Equal(180f, MathF.Abs(YawAt("corner", 12f, 56f)), 3);
+        foreach (var z in new[] { 24f, 32f, 40f })
+        {
+            Assert.Equal(0f, YawAt(Side(root, -12f, z), -12f, z), 3);
+            Assert.Equal(180f, MathF.Abs(YawAt(Side(root, 12f, z), 12f, z)), 3);
+        }
+        var unturned = new[] { "road", "finish", "snowTrans", "snowMiddle", "trapA", "trapB" }.SelectMany(n => Pieces(root, n)).ToArray();
+        Assert.NotEmpty(unturned);
+        Assert.All(unturned, p => Assert.True(Quaternion.Dot(p.Rotation, Quaternion.Identity) > 1f - 1e-5f, p.Name));
+    }
+
+    static string Side(Transform root, float x, float z) =>
+        Pieces(root, "middle").Concat(Pieces(root, "carPlace"))
+            .Single(p => MathF.Abs(p.Position.X - x) < 1e-3f && MathF.Abs(p.Position.Z - z) < 1e-3f).Name;
+
+    /// <summary>Degrees about y, and only about y: a tilt fails the check.</summary>
+    static float Turn(Quaternion q)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        Assert.True(up.Y > 1f - 1e-4f, "turned about a tilted axis");
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(-3, -24f, 32f)] // a negative length still lays eight pieces from its own index
+    [InlineData(-8, -64f, -8f)]
+    [InlineData(0, 0f, 56f)]
+    public void The_road_runs_from_the_lower_of_zero_and_the_length_to_eight_pieces_past_it(int length, float firstZ, float lastZ)
+    {
+        _gen.minLenght = length;
+        _gen.lengthPerLevel = 0f;
+        var root = Generate(1);
+        Assert.Equal(length, _gen.length);
+        Assert.Equal(Steps(firstZ, lastZ, 8), Zs(root, "road"));
     }
 
     [Fact]

@@ -10,10 +10,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Game;
-using Curbside.Game.Audio;
-using Curbside.Game.Flow;
 using Curbside.Game.Input.Autoplay;
-using Curbside.Game.Progress;
 
 namespace Curbside.Desktop;
 
@@ -56,10 +53,10 @@ public sealed class GameHost : IDisposable
         if (Options.DataDir != null) DataDirectory.Set(Options.DataDir);
         string data = DataDirectory.Path;
         Log.EchoToConsole = true;
-        AppQuit.Reset();
+        GameApp.BeginRun();
         Log.OpenFile(Path.Combine(data, LogFileName));
         Log.Info($"curbside {App.Version} starting; data folder {data}");
-        PreferenceStore.Current = new PreferenceStore(data, SavedDataRules.Create());
+        PreferenceStore.Current = new PreferenceStore(data, GameApp.SavedDataRules());
         ServiceHub.Reset(data);
         int seed = Options.Seed ?? Environment.TickCount;
         GameRandom.Reset(seed);
@@ -73,7 +70,7 @@ public sealed class GameHost : IDisposable
         World.Ui.ScreenWidth = Options.Width;
         World.Ui.ScreenHeight = Options.Height;
         World.Audio.Muted = Options.Mute;
-        SaveWarning.AddTo(World);
+        GameApp.AddOverlays(World);
         Stats?.Attach(World);
         Stats?.Mark("prepared");
     }
@@ -102,7 +99,7 @@ public sealed class GameHost : IDisposable
         AttachReplay();
         if (Options.Level is int level)
         {
-            LevelStart.Start(World, level);
+            GameApp.StartLevel(World, level);
             Log.Info($"level {level} started: scene '{World.SceneName}' loaded{(World.SceneLoadPending ? ", the game scene follows" : "")}");
             return;
         }
@@ -117,7 +114,7 @@ public sealed class GameHost : IDisposable
     {
         if (Replay?.Replay != null) deltaSeconds = Replay.FrameDelta(deltaSeconds);
         // A paused game steps with no time: menus and input work, the simulation stands still.
-        World.Step(GamePause.FrameSeconds(deltaSeconds));
+        World.Step(GameApp.FrameSeconds(deltaSeconds));
         if (ServiceHub.Vibration is RecordingVibration vibration) vibration.Update(World.Clock.UnscaledDeltaTime);
         _audio?.AdvanceTo(World.Clock.FrameTime);
         FramesStepped++;
@@ -126,7 +123,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The frame or game-time limit of the run is reached, or a stop was asked for.</summary>
     public bool Finished =>
         _stopRequested
-        || AppQuit.Requested
+        || GameApp.QuitRequested
         || (Replay?.Finished ?? false)
         || (Options.Frames is long frames && FramesStepped >= frames)
         || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6)
@@ -210,10 +207,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     void WarmUpSounds()
     {
-        var paths = new List<string>();
-        if (Options.Level is int level && level < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[level]);
-        foreach (var p in GameSounds.AllPaths)
-            if (!paths.Contains(p)) paths.Add(p);
+        var paths = GameApp.SoundsToWarm(Options.Level);
         _soundsReady = Task.WhenAll(paths.Select(p => ClipLibrary.WarmUp([p])));
     }
 
@@ -234,8 +228,8 @@ public sealed class GameHost : IDisposable
     {
         if (Options.Level is int level)
         {
-            if (Scenes.Get(LevelStart.GameSceneIndex) == null)
-                throw new OptionsException($"--level {level}: there is no game scene (build index {LevelStart.GameSceneIndex}) to play it in yet");
+            if (Scenes.Get(GameApp.GameSceneIndex) == null)
+                throw new OptionsException($"--level {level}: there is no game scene (build index {GameApp.GameSceneIndex}) to play it in yet");
             return;
         }
         ResolveScene(Options.Scene);

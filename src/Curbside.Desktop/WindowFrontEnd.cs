@@ -7,11 +7,10 @@ using Curbside.Desktop.Input;
 using Curbside.Desktop.Rendering;
 using Curbside.Desktop.Ui;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
-using Curbside.Game.Art;
-using Curbside.Game.Flow;
-using Curbside.Game.Input;
+using Curbside.Game;
 using Raylib_cs;
 
 namespace Curbside.Desktop;
@@ -30,6 +29,7 @@ public sealed class WindowFrontEnd : IDisposable
 
     readonly GameHost _host;
     readonly InputAdapter _input = new();
+    IInputSource? _keyboard;
     readonly KeyboardFocus _focus = new();
     SceneRenderer? _scene;
     DrawListDump? _dump;
@@ -72,7 +72,7 @@ public sealed class WindowFrontEnd : IDisposable
             var world = host.World;
             // Arrows, A/D and Space drive a virtual finger, so the keyboard plays exactly like the mouse;
             // menu focus keys stay with the window's own focus handler.
-            world.InputSource = new KeyboardFinger(front._input) { HandlesFocusKeys = false };
+            world.InputSource = front._keyboard = GameApp.KeyboardInput(front._input);
             var fonts = front._fonts;
             world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
             front._focus.Attach(world);
@@ -99,7 +99,7 @@ public sealed class WindowFrontEnd : IDisposable
 
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose() || _host.StopRequested || AppQuit.Requested;
+            bool closing = Raylib.WindowShouldClose() || _host.StopRequested || GameApp.QuitRequested;
             UpdateScreenSize(_host);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -203,7 +203,7 @@ public sealed class WindowFrontEnd : IDisposable
         _open = false;
         _focus.Detach(_host.World);
         _host.World.FrameEnded -= OnFrameEnded;
-        if (_host.World.InputSource is KeyboardFinger finger && finger.Inner == _input) _host.World.InputSource = null;
+        if (_keyboard != null && _host.World.InputSource == _keyboard) _host.World.InputSource = null;
         _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

@@ -1,28 +1,75 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Audio;
+using Curbside.Game.Flow;
+using Curbside.Game.Input;
 using Curbside.Game.Levels;
+using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.Showcase;
 using Curbside.Game.Snow;
 
 namespace Curbside.Game;
 
-/// <summary>What the game ships: its scenes by build index and name, and its resources by path.</summary>
+/// <summary>
+/// The game as a front end sees it: what it ships (scenes, sounds, the rules of its saved data),
+/// how a level is started, how keyboard play and the pause reach it, and whether the player quit.
+/// The desktop program uses the game through this type alone.
+/// </summary>
 public static class GameApp
 {
     /// <summary>Build index of the showcase, out of the way of the game's own scenes.</summary>
     public const int ShowcaseIndex = 9;
 
+    public const int GameSceneIndex = SceneNames.GameIndex;
+
     public static SceneRegistry CreateScenes()
     {
         var scenes = new SceneRegistry();
         ShowcaseScene.Register(scenes, ShowcaseIndex);
-        Scenes.GameScenes.Register(scenes);
-        Levels.LevelSlots.WrapGameScenes(scenes);
-        Snow.SnowScene.Register(scenes);
+        GameScenes.Register(scenes);
+        LevelSlots.WrapGameScenes(scenes);
+        SnowScene.Register(scenes);
         return scenes;
     }
 
     /// <summary>Registers every resource path; clips are made only when first loaded.</summary>
     public static void RegisterResources() => GameSounds.RegisterAll();
+
+    /// <summary>Every sound the game plays, the given level's track first: the order to synthesise them in.</summary>
+    public static IReadOnlyList<string> SoundsToWarm(int? level)
+    {
+        var paths = new List<string>();
+        if (level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[l]);
+        foreach (var p in GameSounds.AllPaths)
+            if (!paths.Contains(p)) paths.Add(p);
+        return paths;
+    }
+
+    /// <summary>The ranges of the stored values that choose content, for the preference store.</summary>
+    public static PreferenceRules SavedDataRules() => Progress.SavedDataRules.Create();
+
+    /// <summary>A new run: no quit asked for yet.</summary>
+    public static void BeginRun() => AppQuit.Reset();
+
+    /// <summary>What the game puts over every scene of a world: the banner while progress cannot be saved.</summary>
+    public static void AddOverlays(World world) => SaveWarning.AddTo(world);
+
+    /// <summary>The player pressed Quit.</summary>
+    public static bool QuitRequested => AppQuit.Requested;
+
+    /// <summary>The seconds to step the world by this frame: none while the game is paused.</summary>
+    public static float FrameSeconds(float deltaSeconds) => GamePause.FrameSeconds(deltaSeconds);
+
+    /// <summary>Keyboard play fed in as a finger around the front end's own input.</summary>
+    public static IInputSource KeyboardInput(IInputSource inner) => new KeyboardFinger(inner) { HandlesFocusKeys = false };
+
+    /// <summary>
+    /// Starts a level as the level-select screen's button does, through that screen's flow manager
+    /// when the game has one (its load of the game scene then happens at the end of the first frame);
+    /// otherwise the same two effects directly: the level index stored, the game scene loaded.
+    /// </summary>
+    public static void StartLevel(World world, int level) => LevelStart.Start(world, level);
 }

@@ -43,7 +43,7 @@ public sealed class AutoplayReplayTests : IDisposable
             var recorder = new InputRecorder(world.InputSource, stream, ReplayHeader.Capture(world, "test", seed, 1f / 60f, null, 0));
             world.InputSource = recorder;
             GameRandom.Reset(seed);
-            LevelStart.Start(world, 0);
+            GameApp.StartLevel(world, 0);
             while (!run.Finished && world.Clock.FrameTime < MaxGameSeconds) world.Step(1f / 60f);
             recorder.Dispose();
             Assert.True(run.Finished, $"the bot did not finish level 0 in {MaxGameSeconds} s: {run.Report()}");
@@ -63,7 +63,7 @@ public sealed class AutoplayReplayTests : IDisposable
             var run = AutoplayRun.Start(world); // for its report; the bot it installs is put aside
             var replay = new InputReplay(file);
             world.InputSource = replay;
-            LevelStart.Start(world, file.Header.StartLevel!.Value);
+            GameApp.StartLevel(world, file.Header.StartLevel!.Value);
             while (!replay.Finished) world.Step(replay.NextFrameDelta);
 
             Assert.Equal(recordedReport, GameReport(run));

@@ -53,7 +53,7 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output) : IDisposable
             for (int level = 0; level < Levels; level++)
             {
                 var run = AutoplayRun.Start(world);
-                LevelStart.Start(world, level);
+                GameApp.StartLevel(world, level);
                 world.Step(1f / 60f); // the level-select screen loads the game scene at the end of this frame
                 long heap = Heap();
                 int objects = world.LiveObjectCount;

@@ -1,9 +1,10 @@
-using Curbside.Desktop;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
+using Curbside.Game;
 using Curbside.Game.Flow;
+using Curbside.Game.Scenes;
 
-namespace Curbside.Tests.Desktop;
+namespace Curbside.Tests.Game.Flow;
 
 public sealed class LevelStartTests : EngineTestBase
 {
@@ -28,8 +29,8 @@ public sealed class LevelStartTests : EngineTestBase
     [InlineData(11)]
     public void Without_a_level_select_screen_the_level_is_stored_and_the_game_scene_loaded(int level)
     {
-        PreferenceStore.Current.SetInt(LevelStart.LevelKey, 3);
-        LevelStart.Start(World, level);
+        PreferenceStore.Current.SetInt(LevelOrder.LevelKey, 3);
+        GameApp.StartLevel(World, level);
         Assert.Equal(level, Prefs.GetInt("LevelsBaseTraffic"));
         Assert.Equal(1, World.SceneIndex);
         Assert.NotNull(World.Find("game marker"));
@@ -40,9 +41,9 @@ public sealed class LevelStartTests : EngineTestBase
     {
         // A flow manager with nothing wired up reports, stores and asks for the game scene, then
         // stops at its first missing reference, as a scene's button press would.
-        World.Scenes.AddNamed(LevelStart.LevelSelectScene, _ => new SceneObject("select").AddComponent<GameManager>(g => g.roadMaterial = new Curbside.Engine.Rendering.Material("road", Curbside.Engine.Mathematics.Color.White)));
-        LevelStart.Start(World, 4);
-        Assert.Equal(LevelStart.LevelSelectScene, World.SceneName);
+        World.Scenes.AddNamed(SceneNames.LevelsSelection, _ => new SceneObject("select").AddComponent<GameManager>(g => g.roadMaterial = new Curbside.Engine.Rendering.Material("road", Curbside.Engine.Mathematics.Color.White)));
+        GameApp.StartLevel(World, 4);
+        Assert.Equal(SceneNames.LevelsSelection, World.SceneName);
         Assert.Equal(4, Prefs.GetInt("LevelsBaseTraffic"));
         Assert.True(World.SceneLoadPending);
         Tick(1);

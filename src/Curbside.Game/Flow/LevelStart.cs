@@ -1,17 +1,13 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
-using Curbside.Game.Flow;
+using Curbside.Game.Scenes;
 
-namespace Curbside.Desktop;
+namespace Curbside.Game.Flow;
 
 /// <summary>Starts a level from the command line as the level-select screen's button would.</summary>
-public static class LevelStart
+internal static class LevelStart
 {
-    public const int GameSceneIndex = 1;
-    public const string LevelSelectScene = "LevelsSelection";
-    public const string LevelKey = "LevelsBaseTraffic";
-
     /// <summary>
     /// Through the flow manager of the level-select screen when that scene carries one (its load of
     /// the game scene then happens at the end of the first frame); otherwise the same two effects
@@ -19,9 +15,9 @@ public static class LevelStart
     /// </summary>
     public static void Start(World world, int level)
     {
-        if (world.Scenes.Get(LevelSelectScene) != null)
+        if (world.Scenes.Get(SceneNames.LevelsSelection) != null)
         {
-            world.LoadSceneNow(LevelSelectScene);
+            world.LoadSceneNow(SceneNames.LevelsSelection);
             if (GameManager.instance.Alive())
             {
                 try
@@ -36,7 +32,7 @@ public static class LevelStart
                 }
             }
         }
-        Prefs.SetInt(LevelKey, level);
-        world.LoadSceneNow(GameSceneIndex);
+        Prefs.SetInt(LevelOrder.LevelKey, level);
+        world.LoadSceneNow(SceneNames.GameIndex);
     }
 }

@@ -1,13 +1,17 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Input;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Services;
+using Curbside.Game.Flow;
 using Curbside.Tests.Engine;
 
 namespace Curbside.Tests;
 
 /// <summary>
-/// Drives a fresh world by hand with a fixed frame time. Everything created is disposed after
-/// each test, and the log is cleared, so tests never see each other's state.
+/// Drives a fresh world by hand with a fixed frame time. Every piece of static state a test can
+/// touch is reset here (log, random generator, store, services, pause, quit), and everything
+/// created is disposed after each test, so tests never see each other's state.
 /// </summary>
 public abstract class EngineTestBase : IDisposable
 {
@@ -18,6 +22,10 @@ public abstract class EngineTestBase : IDisposable
         Log.Clear();
         Recorder.Journal.Clear();
         GameRandom.Reset(1234);
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        ServiceHub.Reset(null);
+        GamePause.Resume();
+        AppQuit.Reset();
         World = new World { DeveloperMode = true };
         Script = new ScriptedInput();
         World.InputSource = Script;

@@ -14,7 +14,6 @@ public sealed class ShowcaseSceneTests : EngineTestBase
 {
     public ShowcaseSceneTests()
     {
-        ServiceHub.Reset(null);
         GameApp.RegisterResources();
         ShowcaseScene.Register(World.Scenes, 0);
         World.LoadSceneNow(ShowcaseScene.Name);

@@ -154,17 +154,17 @@ public class TemplateCopyTests : EngineTestBase
 
         var placed = SceneObject.Instantiate(template, new Vector3(1, 2, 3), Rotation.Yaw(45), parent.Transform);
         Assert.Same(parent.Transform, placed.Transform.Parent);
-        AssertClose(new Vector3(1, 2, 3), placed.Transform.Position);
-        AssertSameRotation(Rotation.Yaw(45), placed.Transform.Rotation);
+        Expect.Close(new Vector3(1, 2, 3), placed.Transform.Position);
+        Expect.SameRotation(Rotation.Yaw(45), placed.Transform.Rotation);
         Assert.Equal(new Vector3(1, 1, 3), placed.Transform.LocalScale);
         var placedDoor = placed.GetChild(0).Transform;
         Assert.Equal(new Vector3(0.5f, 0, 1), placedDoor.LocalPosition);
-        AssertSameRotation(Rotation.Yaw(30), placedDoor.LocalRotation);
+        Expect.SameRotation(Rotation.Yaw(30), placedDoor.LocalRotation);
 
         template.Transform.LocalPosition = new Vector3(0, 0, 4);
         var underParent = SceneObject.Instantiate(template, parent.Transform);
         Assert.Equal(new Vector3(0, 0, 4), underParent.Transform.LocalPosition);
-        AssertClose(new Vector3(18, 0, 0), underParent.Transform.Position); // (0,0,4) scaled 2, turned to +x
+        Expect.Close(new Vector3(18, 0, 0), underParent.Transform.Position); // (0,0,4) scaled 2, turned to +x
     }
 
     [Fact]
@@ -178,10 +178,4 @@ public class TemplateCopyTests : EngineTestBase
         });
         Assert.Equal(new[] { "t:created", "t:enabled", "t:created", "t:enabled" }, J);
     }
-
-    static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
-    static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
 }

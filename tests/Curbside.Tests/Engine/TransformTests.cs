@@ -6,12 +6,6 @@ namespace Curbside.Tests.Engine;
 
 public class TransformTests : EngineTestBase
 {
-    static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
-    static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
-
     static Transform Make(string name, Transform? parent, Vector3 position, Vector3 euler, Vector3 scale)
     {
         var t = new SceneObject(name).Transform;
@@ -38,26 +32,26 @@ public class TransformTests : EngineTestBase
         var parent = Make("parent", grand, new Vector3(1, 2, 3), new Vector3(20, 30, 10), new Vector3(sx, sy, sz));
         var child = Make("child", parent, new Vector3(0.5f, -1, 2), new Vector3(5, 60, 0), Vector3.One);
 
-        AssertClose(ByHand(child.LocalPosition, parent, grand), child.Position);
-        AssertSameRotation(grand.LocalRotation * parent.LocalRotation * child.LocalRotation, child.Rotation);
+        Expect.Close(ByHand(child.LocalPosition, parent, grand), child.Position);
+        Expect.SameRotation(grand.LocalRotation * parent.LocalRotation * child.LocalRotation, child.Rotation);
 
         var target = new Vector3(-4, 7, 1.5f);
         child.Position = target;
-        AssertClose(target, child.Position);
-        AssertClose(target, ByHand(child.LocalPosition, parent, grand));
-        AssertClose(child.LocalPosition, parent.InverseTransformPoint(target));
+        Expect.Close(target, child.Position);
+        Expect.Close(target, ByHand(child.LocalPosition, parent, grand));
+        Expect.Close(child.LocalPosition, parent.InverseTransformPoint(target));
 
         var turn = Rotation.FromEuler(10, 200, -15);
         child.Rotation = turn;
-        AssertSameRotation(turn, child.Rotation);
-        AssertSameRotation(Quaternion.Inverse(parent.Rotation) * turn, child.LocalRotation);
+        Expect.SameRotation(turn, child.Rotation);
+        Expect.SameRotation(Quaternion.Inverse(parent.Rotation) * turn, child.LocalRotation);
         child.EulerAngles = new Vector3(0, 270, 0);
-        AssertClose(-Vector3.UnitX, child.Forward);
+        Expect.Close(-Vector3.UnitX, child.Forward);
 
         // Moving an ancestor moves the child with it.
         var before = child.Position;
         grand.Position += new Vector3(0, 10, 0);
-        AssertClose(before + new Vector3(0, 10, 0), child.Position);
+        Expect.Close(before + new Vector3(0, 10, 0), child.Position);
     }
 
     [Fact]
@@ -71,19 +65,19 @@ public class TransformTests : EngineTestBase
         var worldRot = t.Rotation;
         var worldScale = t.LossyScale;
         t.SetParent(b, keepWorld: true);
-        AssertClose(worldPos, t.Position);
-        AssertSameRotation(worldRot, t.Rotation);
-        AssertClose(worldScale, t.LossyScale);
+        Expect.Close(worldPos, t.Position);
+        Expect.SameRotation(worldRot, t.Rotation);
+        Expect.Close(worldScale, t.LossyScale);
 
         var local = t.LocalPosition;
         var localRot = t.LocalRotation;
         t.SetParent(a, keepWorld: false);
         Assert.Equal(local, t.LocalPosition);
         Assert.Equal(localRot, t.LocalRotation);
-        AssertClose(ByHand(local, a), t.Position);
+        Expect.Close(ByHand(local, a), t.Position);
 
         t.SetParent(null, keepWorld: true);
-        AssertClose(ByHand(local, a), t.Position);
+        Expect.Close(ByHand(local, a), t.Position);
         Assert.Null(t.Parent);
         Assert.Equal(0, a.ChildCount);
 
@@ -100,9 +94,9 @@ public class TransformTests : EngineTestBase
         var parent = Make("parent", null, Vector3.Zero, Vector3.Zero, new Vector3(3, 3, 3));
         var t = Make("t", parent, Vector3.Zero, new Vector3(0, yaw, 0), Vector3.One);
         t.Translate(Vector3.UnitZ);
-        AssertClose(new Vector3(x, y, z), t.Position);
+        Expect.Close(new Vector3(x, y, z), t.Position);
         t.TranslateWorld(Vector3.UnitY);
-        AssertClose(new Vector3(x, y + 1, z), t.Position);
+        Expect.Close(new Vector3(x, y + 1, z), t.Position);
     }
 
     [Theory]
@@ -120,7 +114,7 @@ public class TransformTests : EngineTestBase
 
         t.LookAt(target);
 
-        AssertClose(Vector3.Normalize(target - t.Position), t.Forward);
+        Expect.Close(Vector3.Normalize(target - t.Position), t.Forward);
         Assert.Equal(0f, t.Right.Y, 4); // no roll
         Assert.True(t.Up.Y > 0f);
         Assert.Equal(yaw, Rotation.YawOf(t.Rotation), 3);
@@ -135,8 +129,8 @@ public class TransformTests : EngineTestBase
     public void Euler_angles_follow_the_axis_convention(float pitch, float yaw, float roll, float fx, float fy, float fz)
     {
         var q = Rotation.FromEuler(pitch, yaw, roll);
-        AssertClose(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
-        if (roll != 0) AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q)); // a positive roll lifts the right side
+        Expect.Close(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+        if (roll != 0) Expect.Close(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q)); // a positive roll lifts the right side
     }
 
     [Theory]
@@ -153,7 +147,7 @@ public class TransformTests : EngineTestBase
         var q = Rotation.FromEuler(pitch, yaw, roll);
         var e = Rotation.ToEuler(q);
 
-        AssertSameRotation(q, Rotation.FromEuler(e));
+        Expect.SameRotation(q, Rotation.FromEuler(e));
         foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 360f);
         if (MathF.Abs(pitch) < 89f)
         {
@@ -164,6 +158,6 @@ public class TransformTests : EngineTestBase
 
         var t = new SceneObject("t").Transform;
         t.EulerAngles = new Vector3(pitch, yaw, roll);
-        AssertSameRotation(q, t.Rotation);
+        Expect.SameRotation(q, t.Rotation);
     }
 }

@@ -99,8 +99,8 @@ public class MeshFactoryTests : EngineTestBase
     public void Bounds_match_the_shape(string name, float x0, float y0, float z0, float x1, float y1, float z1)
     {
         var m = s_solids[name]();
-        AssertClose(new Vector3(x0, y0, z0), m.BoundsMin);
-        AssertClose(new Vector3(x1, y1, z1), m.BoundsMax);
+        Expect.Close(new Vector3(x0, y0, z0), m.BoundsMin, 1e-3f);
+        Expect.Close(new Vector3(x1, y1, z1), m.BoundsMax, 1e-3f);
     }
 
     [Fact]
@@ -110,8 +110,8 @@ public class MeshFactoryTests : EngineTestBase
         MeshChecks.NormalsAgreeWithWinding(plane);
         Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
         for (int t = 0; t < plane.TriangleCount; t++) Assert.True(MeshChecks.FaceNormal(plane, t).Y > 0f);
-        AssertClose(new Vector3(-2f, 0f, -5f), plane.BoundsMin);
-        AssertClose(new Vector3(2f, 0f, 5f), plane.BoundsMax);
+        Expect.Close(new Vector3(-2f, 0f, -5f), plane.BoundsMin, 1e-3f);
+        Expect.Close(new Vector3(2f, 0f, 5f), plane.BoundsMax, 1e-3f);
         Assert.Equal(10, plane.TriangleCount);
         for (int i = 0; i < plane.Vertices.Length; i++)
         {
@@ -148,10 +148,5 @@ public class MeshFactoryTests : EngineTestBase
         Assert.Same(MeshFactory.Cylinder(0.4f, 0.3f, 12), MeshFactory.Cylinder(0.4f, 0.3f, 12));
         Assert.NotSame(MeshFactory.Cylinder(0.4f, 0.3f, 12), MeshFactory.Cylinder(0.4f, 0.3f, 16));
         Assert.Same(MeshFactory.Box(1f, 2f, 3f), MeshFactory.Box(new Vector3(1f, 2f, 3f)));
-    }
-
-    static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }

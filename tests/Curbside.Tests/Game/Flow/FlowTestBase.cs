@@ -10,7 +10,6 @@ public abstract class FlowTestBase : EngineTestBase
 
     protected FlowTestBase()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         ServiceHub.AppEvents = AppEvents;
         TestClips.RegisterAll();
     }

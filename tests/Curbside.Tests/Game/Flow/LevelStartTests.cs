@@ -8,19 +8,10 @@ namespace Curbside.Tests.Game.Flow;
 
 public sealed class LevelStartTests : EngineTestBase
 {
-    readonly PreferenceStore _saved = PreferenceStore.Current;
-
     public LevelStartTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         World.Scenes.Add(0, "Home", _ => new SceneObject("home marker"));
         World.Scenes.Add(1, "Game", _ => new SceneObject("game marker"));
-    }
-
-    public override void Dispose()
-    {
-        PreferenceStore.Current = _saved;
-        base.Dispose();
     }
 
     [Theory]

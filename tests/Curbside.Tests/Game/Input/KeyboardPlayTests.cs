@@ -29,7 +29,6 @@ public class KeyboardPlayTests : SceneTestBase
     /// <summary>A fresh run: its own world and store, a scene, frames stepped; returns what <paramref name="read"/> reads at the end.</summary>
     static T Run<T>(string scene, IInputSource input, int frames, Func<World, T> read, bool dev = false, Action<World>? each = null)
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         GamePause.Resume();
         using var world = new World { DeveloperMode = dev };
         GameScenes.Register(world.Scenes);

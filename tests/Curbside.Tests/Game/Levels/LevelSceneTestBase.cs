@@ -12,14 +12,9 @@ namespace Curbside.Tests.Game.Levels;
 /// <summary>The game's scenes with the level slots, an empty store, silent clips and local services.</summary>
 public abstract class LevelSceneTestBase : EngineTestBase
 {
-    readonly PreferenceStore _store = PreferenceStore.Current;
-
     protected LevelSceneTestBase()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
-        ServiceHub.Reset(null);
         TestClips.RegisterAll();
-        GamePause.Resume();
         GameScenes.Register(World.Scenes);
         LevelSlots.WrapGameScenes(World.Scenes);
     }
@@ -48,7 +43,5 @@ public abstract class LevelSceneTestBase : EngineTestBase
     {
         LevelLibrary.Reader = null;
         base.Dispose();
-        PreferenceStore.Current = _store;
-        ServiceHub.Reset(null);
     }
 }

@@ -10,8 +10,6 @@ public class CarSelectionTests : EngineTestBase
     CarSelection _screen = null!;
     readonly Dictionary<string, SceneObject> _o = new();
 
-    public CarSelectionTests() => PreferenceStore.Current = PreferenceStore.InMemory();
-
     void Open()
     {
         World.Build(() =>

@@ -16,8 +16,6 @@ public class CarShopListTests : EngineTestBase
     readonly ShopCar _a = new() { carName = "Runabout", cost = 0 };
     readonly ShopCar _b = new() { carName = "Roadster", cost = 300 };
 
-    public CarShopListTests() => PreferenceStore.Current = PreferenceStore.InMemory();
-
     void Open(int coins)
     {
         World.Build(() =>

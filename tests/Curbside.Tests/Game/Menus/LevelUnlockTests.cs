@@ -9,8 +9,6 @@ namespace Curbside.Tests.Game.Menus;
 
 public class LevelUnlockTests : EngineTestBase
 {
-    public LevelUnlockTests() => PreferenceStore.Current = PreferenceStore.InMemory();
-
     LevelSelectFixture Screen()
     {
         var f = LevelSelectFixture.Build(World);

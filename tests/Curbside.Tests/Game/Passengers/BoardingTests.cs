@@ -18,7 +18,6 @@ public class BoardingTests : EngineTestBase
 
     public BoardingTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         ServiceHub.Vibration = _vibration;
     }
 

@@ -13,7 +13,6 @@ public class DropTests : EngineTestBase
 
     public DropTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         ServiceHub.Vibration = _vibration;
     }
 

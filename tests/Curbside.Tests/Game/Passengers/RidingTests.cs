@@ -14,7 +14,6 @@ public class RidingTests : EngineTestBase
 
     public RidingTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         World.Build(() =>
         {
             _player = PassengerFixture.Player(new Vector3(0, 0, 0));

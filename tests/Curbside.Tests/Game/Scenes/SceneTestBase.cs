@@ -20,13 +20,10 @@ public abstract class SceneTestBase : EngineTestBase
 
     protected SceneTestBase()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         ServiceHub.AppEvents = AppEvents;
         ServiceHub.Vibration = Vibration;
         ServiceHub.Ads = Ads;
         TestClips.RegisterAll();
-        GamePause.Resume();
-        AppQuit.Reset();
         GameScenes.Register(World.Scenes);
     }
 

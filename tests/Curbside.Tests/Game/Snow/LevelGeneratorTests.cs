@@ -13,7 +13,6 @@ public class LevelGeneratorTests : EngineTestBase
 
     public LevelGeneratorTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         World.Build(() =>
         {
             _manager = new SceneObject("GameManager").AddComponent<GameManager>();

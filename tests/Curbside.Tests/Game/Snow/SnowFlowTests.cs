@@ -21,7 +21,6 @@ public class SnowFlowTests : EngineTestBase
 
     public SnowFlowTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         World.Scenes.Add(0, "MainMenu", _ => { });
         World.Scenes.Add(2, "Snow", _ =>
         {

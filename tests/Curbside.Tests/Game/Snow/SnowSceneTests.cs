@@ -20,7 +20,6 @@ public class SnowSceneTests : EngineTestBase
 
     public SnowSceneTests()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         TestClips.RegisterAll();
         World.Scenes.Add(0, "home", _ => { });
         SnowScene.Register(World.Scenes);

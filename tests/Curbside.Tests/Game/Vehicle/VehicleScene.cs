@@ -237,13 +237,10 @@ public sealed class VehicleScene
 /// <summary>Fresh store and app events per test, and the timeline of a stop measured from its contact.</summary>
 public abstract class VehicleTestBase : EngineTestBase
 {
-    readonly PreferenceStore _previousStore = PreferenceStore.Current;
-    readonly IAppEvents _previousEvents = ServiceHub.AppEvents;
     double _t0;
 
     protected VehicleTestBase()
     {
-        PreferenceStore.Current = PreferenceStore.InMemory();
         Events = new LocalAppEvents(null);
         ServiceHub.AppEvents = Events;
     }
@@ -286,11 +283,4 @@ public abstract class VehicleTestBase : EngineTestBase
     protected bool Stopped => S.Body.IsKinematic && S.Car.speed == 0f && S.Steering.speed == 0f;
 
     protected bool Driving => !S.Body.IsKinematic && S.Car.speed == 50f && S.Steering.speed == 50f;
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        PreferenceStore.Current = _previousStore;
-        ServiceHub.AppEvents = _previousEvents;
-    }
 }

@@ -30,7 +30,6 @@ public static class GameApp
         var scenes = new SceneRegistry();
         ShowcaseScene.Register(scenes, ShowcaseIndex);
         GameScenes.Register(scenes);
-        LevelSlots.WrapGameScenes(scenes);
         SnowScene.Register(scenes);
         return scenes;
     }

@@ -13,9 +13,10 @@ using Curbside.Game.Vehicle;
 
 namespace Curbside.Game.Levels;
 
-/// <summary>What a level is built against: the lanes, the seats, where passengers stand, the driving-time text.</summary>
+/// <summary>What a level is built against: the lanes, the seats, where passengers stand, the driving-time text, the coins' burst.</summary>
 /// <param name="DoorBehindFront">How far the vehicle's door ("cardoor") lies behind its front, along the road.</param>
-public sealed record LevelBuildContext(RoadLayout Layout, SeatPlan Seats, float StandX, float DoorBehindFront, Vector3 Start, Text? DrivingTime)
+public sealed record LevelBuildContext(RoadLayout Layout, SeatPlan Seats, float StandX, float DoorBehindFront, Vector3 Start, Text? DrivingTime,
+    SceneObject? CoinBurst = null)
 {
     /// <summary>A context without a vehicle: the default lanes, passengers on the right pavement.</summary>
     public static LevelBuildContext Standalone { get; } =
@@ -26,7 +27,7 @@ public sealed record LevelBuildContext(RoadLayout Layout, SeatPlan Seats, float 
     /// decides where passengers stand (swept by the trigger when the vehicle waits at the kerb),
     /// and its position is the start line.
     /// </summary>
-    public static LevelBuildContext FromScene(World world, Text? drivingTime)
+    public static LevelBuildContext FromScene(World world, Text? drivingTime, SceneObject? coinBurst = null)
     {
         var steering = world.FindFirstComponent<TouchSteering>();
         var layout = RoadLayout.For(steering);
@@ -46,7 +47,7 @@ public sealed record LevelBuildContext(RoadLayout Layout, SeatPlan Seats, float 
             float lo = min.X + shift + 0.4f, hi = max.X + shift - 0.4f;
             stand = hi > lo ? Math.Clamp(stand, lo, hi) : (min.X + max.X) * 0.5f + shift;
         }
-        return new LevelBuildContext(layout, SeatPlan.FromScene(world), stand, door, start, drivingTime);
+        return new LevelBuildContext(layout, SeatPlan.FromScene(world), stand, door, start, drivingTime, coinBurst);
     }
 
     static Collider? BoardingCollider(World world)
@@ -114,6 +115,7 @@ public static class LevelBuilder
             switch (e)
             {
                 case PickupEntry p: BuildPickups(stops, p, layout, m, info); break;
+                case CoinsEntry c: BuildCoins(stops, c, ctx, m, info); break;
                 case HideEntry h: BuildHide(road, h, layout, m); break;
                 case FinishFirstEntry f:
                     Slab(road, "FinishFirst", LevelNames.Finishfirst, f.At, layout);
@@ -264,6 +266,22 @@ public static class LevelBuilder
             });
             o.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.6f, 2.4f, 1.6f); });
             o.AddComponent<Spinner>(s => s.DegreesPerSecond = star ? 120f : 90f);
+            info.Pickups.Add(o.Transform);
+            info.Parts.Add(o.Transform);
+        }
+    }
+
+    static void BuildCoins(SceneObject parent, CoinsEntry c, LevelBuildContext ctx, Materials m, LevelInfo info)
+    {
+        var layout = ctx.Layout;
+        for (int i = 0; i < c.Count; i++)
+        {
+            var o = Child(parent, LevelNames.Coin, new Vector3(layout.LaneX(c.LaneOf(i)), 1.2f, c.CoinAt(i)));
+            o.Tag = LevelNames.Coin;
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = Props.Coin(); r.Material = m.Looks.Glow(Palette.Gold); });
+            o.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(1.6f, 2.4f, 1.6f); });
+            o.AddComponent<CoinPickup>(p => p.Burst = ctx.CoinBurst);
+            o.AddComponent<Spinner>(s => s.DegreesPerSecond = 200f);
             info.Pickups.Add(o.Transform);
             info.Parts.Add(o.Transform);
         }

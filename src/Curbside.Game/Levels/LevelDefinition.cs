@@ -125,6 +125,28 @@ public sealed record PickupEntry(int Number, float At, string Kind, int Lane, in
     public override string Type => Kind == LevelNames.Gems ? "gems" : "stars";
 }
 
+/// <summary>
+/// A row of coins from <see cref="At"/>, every <see cref="Spacing"/> units: along <see cref="Lane"/>, or
+/// curving over to <see cref="ToLane"/>, so the coins can lead the way into another lane.
+/// </summary>
+public sealed record CoinsEntry(int Number, float At, int Lane, int ToLane, int Count, float Spacing) : RoadEntry(Number, At)
+{
+    public override string Type => "coins";
+
+    public float End => At + (Count - 1) * Spacing;
+
+    /// <summary>Where coin <paramref name="i"/> lies along the road.</summary>
+    public float CoinAt(int i) => At + i * Spacing;
+
+    /// <summary>Where coin <paramref name="i"/> lies across the road, as a lane index between the two lanes.</summary>
+    public float LaneOf(int i)
+    {
+        if (Count < 2 || Lane == ToLane) return Lane;
+        float t = i / (float)(Count - 1);
+        return Lane + (ToLane - Lane) * t * t * (3f - 2f * t);
+    }
+}
+
 public enum HideZone { Cars, LeftCars }
 
 /// <summary>A stretch over which one of the vehicle's traffic-hiding zones is switched on.</summary>

@@ -19,7 +19,7 @@ public static class LevelFile
     // The level files name the traffic motions as the components were first called, in TrafficMotion order.
     static readonly string[] s_motionNames = ["TraficSpeed", "Runner_Chunk2", "Runner_Chunk3"];
 
-    static readonly string[] s_entryTypes = ["section", "traffic", "park", "drop", "stars", "gems", "hide", "finishFirst", "report", "finish"];
+    static readonly string[] s_entryTypes = ["section", "traffic", "park", "drop", "stars", "gems", "coins", "hide", "finishFirst", "report", "finish"];
 
     /// <summary>Reads and validates; the definition is ready to build.</summary>
     public static LevelDefinition Load(string fileName, string text, SeatPlan seats)
@@ -101,6 +101,7 @@ public static class LevelFile
                 "drop" => new DropEntry(number, at, e.Int("riders", 1, 64)),
                 "stars" => ReadPickup(e, number, at, LevelNames.Stars),
                 "gems" => ReadPickup(e, number, at, LevelNames.Gems),
+                "coins" => ReadCoins(e, number, at),
                 "hide" => new HideEntry(number, at, e.Float("to", 0f, 100000f), e.OneOf("zone", ["cars", "leftCars"]) == "cars" ? HideZone.Cars : HideZone.LeftCars),
                 "finishFirst" => new FinishFirstEntry(number, at),
                 "report" => new ReportEntry(number, at, e.String("name")),
@@ -134,6 +135,13 @@ public static class LevelFile
 
     static PickupEntry ReadPickup(Reader e, int number, float at, string kind) =>
         new(number, at, kind, e.Int("lane", 0, RoadLayout.LaneCount - 1), e.Int("count", 1, 50), e.OptionalFloat("spacing", 5f, 2f, 100f));
+
+    static CoinsEntry ReadCoins(Reader e, int number, float at)
+    {
+        int lane = e.Int("lane", 0, RoadLayout.LaneCount - 1);
+        return new CoinsEntry(number, at, lane, e.OptionalInt("toLane", lane, 0, RoadLayout.LaneCount - 1),
+            e.Int("count", 1, 60), e.OptionalFloat("spacing", 6f, 3f, 100f));
+    }
 
     static string FirstSentence(string message)
     {

@@ -14,6 +14,7 @@ public static class LevelNames
     public const string DropPoint = "DropPoint";
     public const string Stars = "Stars";
     public const string Gems = "Gems";
+    public const string Coin = "Coin";
     public const string CrossIt = "CrossIt";
     public const string NarrowMiss = "NarrowMiss";
     public const string HideStart = "HideStart";

@@ -5,7 +5,6 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Flow;
 using Curbside.Game.Passengers;
-using Curbside.Game.Road;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Levels;
@@ -23,9 +22,10 @@ public static class LevelSlots
 
     /// <summary>
     /// Call while the game scene is built, before its flow manager wakes. The driving-time text is
-    /// what the road shows the elapsed time in; without one the time is kept out of sight.
+    /// what the road shows the elapsed time in; without one the time is kept out of sight. The coin
+    /// burst, if any, is copied where a coin is taken.
     /// </summary>
-    public static void Fill(GameManager manager, Text? drivingTime = null)
+    public static void Fill(GameManager manager, Text? drivingTime = null, SceneObject? coinBurst = null)
     {
         var roads = new SceneObject?[LevelNames.LevelCount];
         var points = new SceneObject?[LevelNames.LevelCount];
@@ -40,6 +40,7 @@ public static class LevelSlots
                 s.Index = i;
                 s.Stops = stops;
                 s.DrivingTime = drivingTime;
+                s.CoinBurst = coinBurst;
             });
             road.SetActive(false);
             stops.SetActive(false);
@@ -50,54 +51,6 @@ public static class LevelSlots
         manager.LevelPickDropPoints = points;
     }
 
-    /// <summary>
-    /// Puts the level slots into a game scene as it is built, in place of whatever roads the scene
-    /// laid out: called at the end of the scene's build, before anything in it wakes. The vehicle's
-    /// park and drop groups, which it hides at a drop stop, become markers of their own, since a
-    /// level may pick up again after it has set down.
-    /// </summary>
-    public static void Install(World world)
-    {
-        var manager = world.FindFirstComponent<GameManager>();
-        if (manager == null) return;
-        Text? time = null;
-        foreach (var old in manager.LevelsBaseTraffic)
-        {
-            if (old == null || old.IsDestroyed) continue;
-            time ??= old.GetComponent<Road.RoadSectionRunner>()?.txtlog;
-            SceneObject.DestroyNow(old);
-        }
-        foreach (var old in manager.LevelPickDropPoints)
-            if (old != null && !old.IsDestroyed) SceneObject.DestroyNow(old);
-        time ??= world.FindFirstComponent<Road.RoadSectionRunner>()?.txtlog;
-        Fill(manager, time);
-        if (manager.player is { } car)
-        {
-            car.parkpoint = new SceneObject("ParkPoints");
-            car.droppoint = new SceneObject("DropPoints");
-        }
-    }
-
-    /// <summary>Makes a registered game scene carry the level slots (see <see cref="Install"/>).</summary>
-    public static void Wrap(SceneRegistry scenes, int buildIndex)
-    {
-        var scene = scenes.Get(buildIndex);
-        if (scene == null) return;
-        var build = scene.Build;
-        scenes.Add(buildIndex, scene.Name, w =>
-        {
-            build(w);
-            Install(w);
-        });
-    }
-
-    /// <summary>Gives the game scene and the autopilot scene the level slots.</summary>
-    public static void WrapGameScenes(SceneRegistry scenes)
-    {
-        Wrap(scenes, SceneNames.GameIndex);
-        Wrap(scenes, SceneNames.AutopilotIndex);
-    }
-
     /// <summary>Reads, checks and builds a slot's level, or refuses it.</summary>
     internal static void Open(LevelSlot slot)
     {
@@ -106,7 +59,7 @@ public static class LevelSlots
         try
         {
             var level = LevelFile.Load(file, LevelLibrary.Read(file), SeatPlan.FromScene(world));
-            var context = LevelBuildContext.FromScene(world, slot.DrivingTime);
+            var context = LevelBuildContext.FromScene(world, slot.DrivingTime, slot.CoinBurst);
             world.Build(() => LevelBuilder.Build(level, slot.Owner, slot.Stops!, context));
             Log.Info($"level {slot.Index} built from {file}: {level.Place}");
         }
@@ -132,6 +85,7 @@ public sealed class LevelSlot : Component
     public int Index;
     public SceneObject? Stops;
     public Text? DrivingTime;
+    public SceneObject? CoinBurst;
     public bool Opened;
 
     protected override void OnEnabled()

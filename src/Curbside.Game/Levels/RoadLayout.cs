@@ -54,5 +54,8 @@ public sealed class RoadLayout
 
     public float LaneX(int lane) => _lanes[Math.Clamp(lane, 0, LaneCount - 1)];
 
+    /// <summary>Across the road at a lane index that may lie between two lanes.</summary>
+    public float LaneX(float lane) => LeftLimit + Math.Clamp(lane, 0f, LaneCount - 1) * LaneWidth;
+
     public static bool IsSameWay(int lane) => lane >= FirstSameWayLane;
 }

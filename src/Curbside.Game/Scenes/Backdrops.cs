@@ -4,7 +4,6 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Art;
 using Curbside.Game.Art.Models;
-using Curbside.Game.Levels.BuiltIn;
 using Curbside.Game.Road;
 
 namespace Curbside.Game.Scenes;
@@ -19,7 +18,7 @@ internal static class Backdrops
     public static void EndlessRoad(SceneLooks looks, float speed, bool traffic)
     {
         const float minZ = -40f, maxZ = 320f;
-        Scenery.Surfaces(looks, followVehicle: false, fixedSpeed: speed);
+        Scenery.Surfaces(looks, speed);
         var side = new SceneObject("Roadside");
         Scenery.Line(side, looks, minZ, maxZ, variant: 3, wrap: o => Loop(o, -speed, minZ, maxZ));
         if (!traffic) return;
@@ -29,9 +28,9 @@ internal static class Backdrops
         {
             bool oncoming = i % 2 == 0;
             // The bus keeps the right lane; the traffic uses the other two.
-            float lane = oncoming ? -TestRoad.LaneWidth : 0f;
+            float lane = oncoming ? -Scenery.LaneWidth : 0f;
             float z = minZ + 20f + i * (maxZ - minZ - 30f) / 14f;
-            var car = RoadBuilder.Model(cars, "Car", Vehicles.Car(shapes[i % shapes.Length]), looks.Tint(Palette.Paints[i % Palette.Paints.Length]),
+            var car = Scenery.Model(cars, "Car", Vehicles.Car(shapes[i % shapes.Length]), looks.Tint(Palette.Paints[i % Palette.Paints.Length]),
                 new Vector3(lane, 0f, z), oncoming ? 180f : 0f);
             Loop(car, oncoming ? -speed - 16f : -speed + 10f, minZ, maxZ);
         }
@@ -76,18 +75,18 @@ internal static class Backdrops
         for (int i = 0; i < 9; i++)
         {
             float x = -36f + i * 9f;
-            RoadBuilder.Model(root, "House", Props.Building((int)(k + (uint)i) % 4), looks.Painted, new Vector3(x, 0f, 36f + (i % 3) * 4f), 90f);
+            Scenery.Model(root, "House", Props.Building((int)(k + (uint)i) % 4), looks.Painted, new Vector3(x, 0f, 36f + (i % 3) * 4f), 90f);
         }
         for (int i = 0; i < 12; i++)
         {
             float x = -22f + i * 4f;
             var mesh = i % 3 == 0 ? Props.PineTree() : Props.RoundTree();
-            RoadBuilder.Model(root, "Tree", mesh, looks.Painted, new Vector3(x + (i % 2) * 1.5f, 0f, 22f + (i % 4) * 1.2f), i * 40f);
+            Scenery.Model(root, "Tree", mesh, looks.Painted, new Vector3(x + (i % 2) * 1.5f, 0f, 22f + (i % 4) * 1.2f), i * 40f);
         }
         foreach (float x in new[] { -13f, 13f })
             for (int i = 0; i < 3; i++)
-                RoadBuilder.Model(root, "Tree", Props.RoundTree(), looks.Painted, new Vector3(x, 0f, 2f + i * 6f), i * 70f);
-        RoadBuilder.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(9f, 0f, 8f));
-        RoadBuilder.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(-9f, 0f, 8f), 180f);
+                Scenery.Model(root, "Tree", Props.RoundTree(), looks.Painted, new Vector3(x, 0f, 2f + i * 6f), i * 70f);
+        Scenery.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(9f, 0f, 8f));
+        Scenery.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(-9f, 0f, 8f), 180f);
     }
 }

@@ -10,7 +10,7 @@ using Curbside.Game.Art;
 using Curbside.Game.Art.Models;
 using Curbside.Game.Flow;
 using Curbside.Game.Input;
-using Curbside.Game.Levels.BuiltIn;
+using Curbside.Game.Levels;
 using Curbside.Game.Passengers;
 using Curbside.Game.Road;
 using Curbside.Game.Vehicle;
@@ -19,21 +19,11 @@ namespace Curbside.Game.Scenes;
 
 /// <summary>
 /// The game scene (and, with automatic stops, the autopilot scene): the bus and its follow camera,
-/// the flow manager with the twelve levels' roads and pick/drop points, the display, the sound, and
-/// the screen. Only the level that is played gets its road laid out; the others are empty roots.
+/// the flow manager with the twelve level slots, the display, the sound, and the screen. The slot
+/// the manager switches on reads and builds its level file; the others stay empty.
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The road of each level index for the built-in builder; the test road stands in for every level.</summary>
-    public static Func<int, RoadDefinition> Levels { get; set; } = TestRoad.Definition;
-
-    /// <summary>
-    /// Fills the flow manager's twelve level slots instead of the built-in builder (a level system
-    /// that lays out roads of its own, surfaces included). Called while the scene is built, before
-    /// the manager wakes, with the manager and the driving-time text.
-    /// </summary>
-    public static Action<GameManager, Text>? FillLevels { get; set; }
-
     public static void Register(SceneRegistry scenes)
     {
         scenes.Add(SceneNames.GameIndex, SceneNames.Game, w => Build(w, autopilot: false));
@@ -69,37 +59,15 @@ public static class GameScene
 
         var env = new SceneObject("env");
         env.AddComponent<RoadSectionRunner>(r => r.txtlog = hud.TimeText);
-        var animtraffic = Barrier(env, looks);
+        var animtraffic = Barrier(env, looks, RoadLayout.For(bus.Steering));
 
         WireVehicle(bus, hud, looks, templates);
         var manager = WireDisplay(hud, camera, autopilot, looks, animtraffic, bus);
-        if (FillLevels != null)
-        {
-            // The vehicle hides its level's pick and drop groups at a drop stop; these stand in for them.
-            bus.Car.parkpoint = new SceneObject("parkpoint");
-            bus.Car.droppoint = new SceneObject("droppoint");
-            FillLevels(manager, hud.TimeText);
-        }
-        else
-        {
-            var kit = new LevelKit(looks, hud.TimeText, bus.Seats, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
-            var roads = new SceneObject?[LevelOrder.LevelCount];
-            var points = new SceneObject?[LevelOrder.LevelCount];
-            for (int i = 0; i < LevelOrder.LevelCount; i++)
-            {
-                var parts = i == level ? RoadBuilder.Build(Levels(i), kit) : RoadBuilder.Placeholder(i);
-                if (i == level)
-                {
-                    bus.Car.parkpoint = parts.ParkPoints;
-                    bus.Car.droppoint = parts.DropPoints;
-                }
-                roads[i] = parts.Road;
-                points[i] = parts.Points;
-            }
-            manager.LevelsBaseTraffic = roads;
-            manager.LevelPickDropPoints = points;
-            Scenery.Surfaces(looks, followVehicle: true);
-        }
+        // The vehicle hides its level's pick and drop groups at a drop stop; a level may pick up again
+        // after it has set down, so these are markers of their own.
+        bus.Car.parkpoint = new SceneObject("ParkPoints");
+        bus.Car.droppoint = new SceneObject("DropPoints");
+        LevelSlots.Fill(manager, hud.TimeText, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
         new SceneObject("Keyboard").AddComponent<SteeringZone>();
     }
 
@@ -196,11 +164,11 @@ public static class GameScene
     }
 
     /// <summary>The barrier at the start line; its arm lifts when the level starts (the traffic animation).</summary>
-    static SceneObject Barrier(SceneObject env, SceneLooks looks)
+    static SceneObject Barrier(SceneObject env, SceneLooks looks, RoadLayout road)
     {
         var o = new SceneObject("animtraffic");
         o.SetParent(env, keepWorld: false);
-        o.Transform.LocalPosition = new Vector3(RoadBuilder.KerbX + 0.8f, 0f, 14f);
+        o.Transform.LocalPosition = new Vector3(road.KerbRight + 0.8f, 0f, 14f);
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Props.BarrierPost();
@@ -211,7 +179,7 @@ public static class GameScene
         arm.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
         arm.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = ArmMesh();
+            r.Mesh = ArmMesh(road.HalfWidth * 2f - 1.5f);
             r.Material = looks.Barrier;
         });
         o.AddComponent<LegacyAnimation>(a =>
@@ -222,6 +190,6 @@ public static class GameScene
         return o;
     }
 
-    static Mesh ArmMesh() => new MeshBuilder().Add(MeshFactory.Box(RoadBuilder.RoadWidth - 1.5f, 0.3f, 0.3f),
-        new Vector3(-(RoadBuilder.RoadWidth - 1.5f) * 0.5f, 0f, 0f), Color.White).Build("Barrier arm");
+    static Mesh ArmMesh(float length) => new MeshBuilder().Add(MeshFactory.Box(length, 0.3f, 0.3f),
+        new Vector3(-length * 0.5f, 0f, 0f), Color.White).Build("Barrier arm");
 }

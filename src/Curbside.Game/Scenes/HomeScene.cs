@@ -7,7 +7,6 @@ using Curbside.Engine.UI;
 using Curbside.Game.Art;
 using Curbside.Game.Art.Models;
 using Curbside.Game.Flow;
-using Curbside.Game.Levels.BuiltIn;
 using Curbside.Game.Menus;
 
 namespace Curbside.Game.Scenes;
@@ -38,7 +37,7 @@ public static class HomeScene
         Backdrops.EndlessRoad(looks, RoadSpeed, traffic: true);
 
         var bus = new SceneObject("Bus");
-        bus.Transform.Position = new Vector3(Levels.BuiltIn.TestRoad.LaneWidth, 0f, 3f);
+        bus.Transform.Position = new Vector3(Scenery.LaneWidth, 0f, 3f);
         bus.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Vehicles.Bus();

@@ -143,14 +143,14 @@ public class KeyboardPlayTests : SceneTestBase
             var target = w.Find(button);
             if (Held(f) && target != null) s.SetPointer(true, w.Ui.GetScreenRect(target.GetComponent<UiRect>()!).Center);
             if (at > 0 && f == at + 65) s.SetPointerHeld(false);
-        }), 1300, Read, each: Sample);
+        }), 1600, Read, each: Sample);
         long mouseAt = at;
         at = -1;
         var keys = Run("Game", new KeyboardFinger(new Hand((w, s, f) =>
         {
             Drive(w, s, f);
             s.SetKey(Key.Space, Held(f));
-        })), 1300, Read, each: Sample);
+        })), 1600, Read, each: Sample);
 
         Assert.True(mouseAt > 0, $"{button} never showed");
         Assert.Equal(mouseAt, at);

@@ -16,7 +16,6 @@ public abstract class LevelSceneTestBase : EngineTestBase
     {
         TestClips.RegisterAll();
         GameScenes.Register(World.Scenes);
-        LevelSlots.WrapGameScenes(World.Scenes);
     }
 
     /// <summary>The game's scenes in a registry of their own, for worlds a test makes itself.</summary>
@@ -24,7 +23,6 @@ public abstract class LevelSceneTestBase : EngineTestBase
     {
         var scenes = new SceneRegistry();
         GameScenes.Register(scenes);
-        LevelSlots.WrapGameScenes(scenes);
         return scenes;
     }
 

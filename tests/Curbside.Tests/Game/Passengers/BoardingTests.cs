@@ -5,7 +5,6 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Services;
-using Curbside.Game.Levels.BuiltIn;
 using Curbside.Game.Passengers;
 
 namespace Curbside.Tests.Game.Passengers;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Flow;
-using Curbside.Game.Levels.BuiltIn;
+using Curbside.Game.Levels;
+using Curbside.Tests.Game.Levels;
 using Curbside.Game.Vehicle;
 
 namespace Curbside.Tests.Game.Scenes;
@@ -86,18 +87,21 @@ public class PlayThroughTests : SceneTestBase
         Assert.Equal(12, Prefs.GetInt("TotalDrop"));
         Assert.Equal(3, Prefs.GetInt("0"));
         Assert.True(World.Find("threestar") != null);
-        // The coins in the bus's lane went to the flow manager, and the win stored them; those in other lanes are still there.
-        var coins = TestRoad.Definition(0).Pickups.Where(p => p.Kind == PickupKind.Coin).ToList();
-        int inLane = coins.Count(p => p.Lane == 0f);
-        Assert.InRange(inLane, 1, coins.Count - 1);
-        Assert.Equal(inLane, manager.coins);
-        Assert.Equal(inLane, Prefs.GetInt("Coins"));
-        Assert.Equal(coins.Count - inLane, World.FindAllByName("Coin").Count());
+        // The coins the bus drove through went to the flow manager, and the win stored them; those in the outer lanes are still there.
+        var layout = Played.Layout;
+        var xs = TestLevels.TestRoadLevel().All<CoinsEntry>().SelectMany(c => Enumerable.Range(0, c.Count).Select(i => layout.LaneX(c.LaneOf(i)))).ToList();
+        int inReach = xs.Count(x => MathF.Abs(x) < 2f);
+        Assert.InRange(inReach, 1, xs.Count - 1);
+        Assert.Equal(inReach, manager.coins);
+        Assert.Equal(inReach, Prefs.GetInt("Coins"));
+        Assert.Equal(xs.Count - inReach, World.FindAllWithTag("Coin").Count());
         Assert.Equal(2, Prefs.GetInt("LastLevel"));
         Assert.Contains(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved1");
         Assert.Contains(AppEvents.Sent, e => e.Name == "fb_mobile_level_achieved13");
         Assert.Empty(Errors);
     }
+
+    LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)!;
 
     [Fact]
     public void On_autopilot_the_bus_picks_up_and_drops_off_by_itself()

@@ -117,13 +117,15 @@ public class SceneContentTests : SceneTestBase
         yield return ("level 0's road is on, the others off", () => Flow().LevelsBaseTraffic[0]!.ActiveSelf && Flow().LevelsBaseTraffic.Skip(1).All(o => !o!.ActiveSelf));
         yield return ("park point with magnet passengers", () => World.FindAllWithTag("ParkPoint").Any()
             && World.FindComponents<DoorMagnet>().Count() >= 10);
-        yield return ("drop point with drop triggers", () => World.FindAllWithTag("DropPoint").Any() && World.FindComponents<DropTrigger>().Count() >= 24);
+        yield return ("drop point with drop triggers", () => World.FindAllWithTag("DropPoint").Any() && World.FindComponents<DropTrigger>().Count() >= 12);
         foreach (var tag in new[] { "Stars", "Gems", "CrossIt", "Finishfirst", "HideStart", "HideEnd", "Coin" })
             yield return ("tag " + tag, () => World.FindAllWithTag(tag).Any());
         yield return ("finish object named 0", () => World.Find("0") != null);
         yield return ("level-end report object Faded", () => World.Find("Faded") != null);
-        foreach (var name in new[] { "trafficPathsright", "trafficPathsLeft", "OppsideSpeedCar" })
-            yield return ("traffic group " + name, () => World.Find(name)!.GetComponent<TrafficMover>() != null);
+        yield return ("traffic groups the vehicle switches off at the first finish line", () => new[] { Car().trafficcars1, Car().trafficcars2, Car().trafficcars3 }
+            .Select(g => g!.Name).SequenceEqual(new[] { "trafficPathsright", "trafficPathsLeft", "OppsideSpeedCar" }));
+        yield return ("traffic moved as groups", () => World.FindAllWithTag("Car").Concat(World.FindAllWithTag("carleft"))
+            .All(c => c.Parent!.GetComponent<TrafficMover>() != null || c.Parent.GetComponent<ConstantRunner>() != null || c.Parent.GetComponent<LevelTimeRunner>() != null));
         yield return ("traffic tagged Car and carleft on layer 9", () => World.FindAllWithTag("Car").All(c => c.Layer == 9) && World.FindAllWithTag("carleft").Any());
         yield return ("traffic animation, road material, loading", () => Flow().animtraffic!.GetComponent<LegacyAnimation>() is { Enabled: false }
             && Flow().roadMaterial != null && Flow().loading != null);

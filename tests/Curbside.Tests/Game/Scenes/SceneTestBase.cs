@@ -3,14 +3,16 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
 using Curbside.Engine.UI;
 using Curbside.Game.Flow;
+using Curbside.Game.Levels;
 using Curbside.Game.Scenes;
 using Curbside.Tests.Game.Audio;
+using Curbside.Tests.Game.Levels;
 
 namespace Curbside.Tests.Game.Scenes;
 
 /// <summary>
-/// The game's own scenes in a fresh world with an empty store, silent clips and local services;
-/// helpers to press the screen where a widget is, as a player would.
+/// The game's own scenes in a fresh world with an empty store, silent clips and local services,
+/// with the tests' road as level 0; helpers to press the screen where a widget is, as a player would.
 /// </summary>
 public abstract class SceneTestBase : EngineTestBase
 {
@@ -25,6 +27,13 @@ public abstract class SceneTestBase : EngineTestBase
         ServiceHub.Ads = Ads;
         TestClips.RegisterAll();
         GameScenes.Register(World.Scenes);
+        TestLevels.PlayTestRoadAsLevel0();
+    }
+
+    public override void Dispose()
+    {
+        LevelLibrary.Reader = null;
+        base.Dispose();
     }
 
     /// <summary>Loads a scene as the game does and runs its first frame.</summary>

@@ -4,13 +4,14 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
 using Curbside.Game.Flow;
+using Curbside.Game.Levels;
 using Curbside.Tests.Engine;
 
 namespace Curbside.Tests;
 
 /// <summary>
 /// Drives a fresh world by hand with a fixed frame time. Every piece of static state a test can
-/// touch is reset here (log, random generator, store, services, pause, quit), and everything
+/// touch is reset here (log, random generator, store, services, pause, quit, where level files come from), and everything
 /// created is disposed after each test, so tests never see each other's state.
 /// </summary>
 public abstract class EngineTestBase : IDisposable
@@ -26,6 +27,8 @@ public abstract class EngineTestBase : IDisposable
         ServiceHub.Reset(null);
         GamePause.Resume();
         AppQuit.Reset();
+        LevelLibrary.Reader = null;
+        LevelLibrary.Folder = null;
         World = new World { DeveloperMode = true };
         Script = new ScriptedInput();
         World.InputSource = Script;

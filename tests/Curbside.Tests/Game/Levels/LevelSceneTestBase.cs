@@ -37,9 +37,4 @@ public abstract class LevelSceneTestBase : EngineTestBase
     protected LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)
         ?? throw new Xunit.Sdk.XunitException("no level was built");
 
-    public override void Dispose()
-    {
-        LevelLibrary.Reader = null;
-        base.Dispose();
-    }
 }

@@ -30,11 +30,6 @@ public abstract class SceneTestBase : EngineTestBase
         TestLevels.PlayTestRoadAsLevel0();
     }
 
-    public override void Dispose()
-    {
-        LevelLibrary.Reader = null;
-        base.Dispose();
-    }
 
     /// <summary>Loads a scene as the game does and runs its first frame.</summary>
     protected void Load(string scene)

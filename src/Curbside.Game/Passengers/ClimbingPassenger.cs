@@ -5,7 +5,7 @@ using Curbside.Engine.Timing;
 
 namespace Curbside.Game.Passengers;
 
-/// <summary>A climbing passenger: climbs in over two climbing points and is switched off after 3.2 s.</summary>
+/// <summary>A climbing passenger: climbs in over two climbing points and is switched off after 3.2 s, which ends its steps.</summary>
 public class ClimbingPassenger : Component
 {
     public Transform? target;
@@ -37,6 +37,8 @@ public class ClimbingPassenger : Component
 
     public void MoveToDes()
     {
+        // Steps asked for on every frame up to the switch-off keep coming due for 3 s after it.
+        if (!IsActiveAndEnabled) return;
         istrueDes2 = true;
         float step = speed * Time.DeltaTime;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target2!.Position, step);

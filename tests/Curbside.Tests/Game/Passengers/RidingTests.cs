@@ -126,5 +126,12 @@ public class RidingTests : EngineTestBase
         Assert.False(climber.ActiveSelf);
         Assert.False(climber.IsDestroyed);
         Assert.Null(climber.GetComponent<RidingPassenger>());
+
+        // Second-stage steps scheduled up to the switch-off still come due for three more seconds.
+        var at = climber.Transform.Position;
+        var bodyAt = climber.Transform.GetChild(0).Position;
+        Seconds(3.5f);
+        Assert.Equal(at, climber.Transform.Position);
+        Assert.Equal(bodyAt, climber.Transform.GetChild(0).Position);
     }
 }

@@ -37,8 +37,23 @@ internal static class Templates
             c.Center = new Vector3(0f, 1f, 0f);
             c.IsTrigger = true;
         });
-        root.AddComponent<EmotionOnDrop>();
         Body(root, Figures.Person(shirt, hat), looks, shirt, animated: true);
+        var cheer = new SceneObject("Cheer");
+        cheer.SetParent(root, keepWorld: false);
+        cheer.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        cheer.Transform.LocalScale = new Vector3(0.6f);
+        cheer.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Props.Star();
+            r.Material = looks.Glow(Palette.Sunny);
+        });
+        cheer.AddComponent<Spinner>(s =>
+        {
+            s.DegreesPerSecond = 360f;
+            s.BobHeight = 0f;
+        });
+        cheer.SetActive(false);
+        root.AddComponent<CheerOnDrop>(c => c.Mark = cheer);
         return root;
     }
 

@@ -205,6 +205,24 @@ public class SceneContentTests : SceneTestBase
             && One<AudioManager>() is { changeSound: not null, spendSound: not null });
     }
 
+    [Fact]
+    public void A_rider_set_down_cheers_with_its_own_mark_and_pins_no_emotion_icon()
+    {
+        Load("Game");
+        var template = World.FindComponents<BoardingTrigger>().Single().Yellow!;
+        var rider = World.Instantiate(template, new Vector3(0f, 0f, 40f), Quaternion.Identity);
+        Tick();
+        var mark = Enumerable.Range(0, rider.ChildCount).Select(rider.Transform.GetChild).Single(c => c.Name == "Cheer").Owner;
+        Assert.False(mark.ActiveSelf);
+
+        rider.GetComponent<RidingPassenger>()!.isadjust2 = true;
+        Tick(3);
+
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Empty(EmotionDisplay.instance!.targetEmotions); // the display is left to its own callers
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData("MainMenu")]
     [InlineData("CarSelection")]

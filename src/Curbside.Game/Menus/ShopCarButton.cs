@@ -30,10 +30,7 @@ public class ShopCarButton : Component
     {
         if (!Owned) return;
         Prefs.SetString(ShopListBuilder.ChosenKey, set!.carName);
-        // The marker moves onto this button by becoming its child and filling it.
-        var border = ShopListBuilder.instance!.choosenBorder!;
-        border.Owner.SetParent(Owner, keepWorld: false);
-        border.Stretch(-6f);
+        UiPlacement.MoveOnto(ShopListBuilder.instance!.choosenBorder!, Owner.GetComponent<UiRect>()!);
         if (CarModelSwap.instance.Alive()) CarModelSwap.instance!.UpdateCar(set.prefab);
         AudioManager.instance!.Change();
     }

@@ -23,6 +23,8 @@ public static class GarageScene
     /// <summary>Names and prices of the shop's cars; the first is owned from the start.</summary>
     public static readonly int[] Prices = { 0, 25, 60, 120, 200 };
 
+    static readonly Vector2 s_card = new(220f, 290f);
+
     public static void Register(SceneRegistry scenes) => scenes.Add(SceneNames.GarageIndex, SceneNames.Garage, Build);
 
     static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
@@ -54,13 +56,14 @@ public static class GarageScene
         {
             g.Columns = 5;
             g.PortraitColumns = 2;
-            g.Cell = new Vector2(220f, 290f);
+            g.Cell = s_card;
             g.Spacing = new Vector2(20f, 20f);
         });
         list.AddComponent<PanelIntro>(p => p.StartScale = 0.95f);
 
         var template = CardTemplate(templates);
-        var border = UiKit.Node(canvas, "choosenBorder", UiKit.Centre, Vector2.Zero, Vector2.Zero);
+        // Drawn over the cards, a little larger than one; choosing a car moves it onto that car's card.
+        var border = UiKit.Node(canvas, "choosenBorder", UiKit.Centre, Vector2.Zero, s_card + new Vector2(12f, 12f));
         UiKit.Paint(border, Palette.Sunny.WithAlpha(0.22f), blocks: false);
         var tag = UiKit.Node(border, "InUse", UiKit.Top, new Vector2(0f, 14f), new Vector2(120f, 34f));
         UiKit.Paint(tag, Palette.Sunny, blocks: false);
@@ -89,7 +92,11 @@ public static class GarageScene
             m.choosenBorder = border.GetComponent<UiRect>();
         });
         // After the manager: the list exists before these look at it.
-        shop.AddComponent<ShopListStart>(s => s.Border = border.GetComponent<UiRect>());
+        shop.AddComponent<ShopListStart>(s =>
+        {
+            s.Border = border.GetComponent<UiRect>();
+            s.Grid = list.GetComponent<GridLayout>();
+        });
         shop.AddComponent<EscapeKey>(e => e.Back = back);
 
         var level = new SceneObject("levelText").AddComponent<Text>();
@@ -113,7 +120,7 @@ public static class GarageScene
     /// <summary>A car's card: pressing it chooses the car; its lock, with the Buy button, covers a car not yet owned.</summary>
     static SceneObject CardTemplate(SceneObject holder)
     {
-        var card = UiKit.Node(holder, "CarCard", UiKit.Centre, Vector2.Zero, new Vector2(220f, 290f));
+        var card = UiKit.Node(holder, "CarCard", UiKit.Centre, Vector2.Zero, s_card);
         UiKit.Paint(card, Palette.Paper);
         var choose = card.AddComponent<ShopCarButton>();
         var pick = UiKit.MakeButton(card);
@@ -173,23 +180,40 @@ public sealed class CarCardName : Component
 
 /// <summary>
 /// Right after the shop list is built: shows every card as it really is (the list itself refreshes
-/// only the chosen car's card) and puts the chosen-car marker on the chosen car's card.
+/// only the chosen car's card) and moves the chosen-car marker onto the chosen car's card, again
+/// whenever the turn of the screen lays the cards out afresh.
 /// </summary>
 public sealed class ShopListStart : Component
 {
     public UiRect? Border;
+    public GridLayout? Grid;
+
+    bool _portrait;
 
     protected override void OnStart()
     {
         var manager = ShopListBuilder.instance;
         if (!manager.Alive()) return;
         manager!.UpdateSet();
+        Grid?.Layout(); // the cards were made this moment and have no places yet
+        _portrait = AdaptiveCanvas.IsPortrait(World);
+        MarkChosen();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        bool portrait = AdaptiveCanvas.IsPortrait(World);
+        if (portrait == _portrait) return;
+        _portrait = portrait;
+        MarkChosen();
+    }
+
+    void MarkChosen()
+    {
+        var manager = ShopListBuilder.instance;
+        if (Border == null || !manager.Alive()) return;
         string chosen = Prefs.GetString(ShopListBuilder.ChosenKey, ShopListBuilder.NothingChosen);
-        foreach (var b in manager.Buttons)
-        {
-            if (b.set?.carName != chosen || Border == null) continue;
-            Border.Owner.SetParent(b.Owner, keepWorld: false);
-            Border.Stretch(-6f);
-        }
+        foreach (var b in manager!.Buttons)
+            if (b.set?.carName == chosen && b.Owner.GetComponent<UiRect>() is { } card) UiPlacement.MoveOnto(Border, card);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
@@ -35,7 +36,10 @@ public class CarShopListTests : EngineTestBase
                 b.locked = lockMark;
             });
             var panel = new SceneObject("panel");
-            var border = new SceneObject("border").AddComponent<UiRect>();
+            var frame = new SceneObject("frame");
+            frame.AddComponent<UiRect>(r => r.Place(new(0.25f, 0.75f), new(30f, -20f), new(600f, 400f)));
+            var border = new SceneObject("border").AddComponent<UiRect>(r => r.Size = new(132f, 112f));
+            border.Owner.SetParent(frame);
             _shop = new SceneObject("shop").AddComponent<ShopListBuilder>(s =>
             {
                 s.sets = new[] { _a, _b };
@@ -99,12 +103,12 @@ public class CarShopListTests : EngineTestBase
     public void Buying_spends_the_flow_managers_Coins_and_stores_them(int coins, bool bought, int left)
     {
         Prefs.SetInt("coin", 1000);
+        Prefs.SetInt("Coins", 7); // what a balance left unspent keeps in the store
         Open(coins);
         Button(1).BuyCar();
         Assert.Equal(bought ? 1 : 0, Prefs.GetInt("RoadsterState"));
         Assert.Equal(left, _manager.coins);
-        Assert.Equal(bought ? 0 : 0, bought ? Prefs.GetInt("Coins") : 0);
-        Assert.Equal(bought, Prefs.HasKey("Coins"));
+        Assert.Equal(bought ? left : 7, Prefs.GetInt("Coins"));
         Assert.Equal(bought ? 1 : 0, _sfx.OneShotsStarted);
         Assert.Equal("Runabout", Prefs.GetString("Choosen Car")); // buying does not choose
         Assert.Equal(1000, Prefs.GetInt("coin"));
@@ -123,7 +127,25 @@ public class CarShopListTests : EngineTestBase
         Button(1).BuyCar();
         Button(1).ChooseCar();
         Assert.Equal("Roadster", Prefs.GetString("Choosen Car"));
-        Assert.Same(Button(1).Owner, _shop.choosenBorder!.Owner.Parent);
         Assert.Equal(2, _sfx.OneShotsStarted);
+    }
+
+    [Fact]
+    public void Choosing_a_car_moves_the_border_onto_its_button_keeping_the_borders_parent_and_size()
+    {
+        Prefs.SetInt("RoadsterState", 1);
+        Open(0);
+        Button(1).Owner.GetComponent<UiRect>()!.AnchoredPosition = new(210f, -75f);
+        var border = _shop.choosenBorder!;
+        var parent = border.Owner.Parent;
+
+        Button(1).ChooseCar();
+
+        Assert.Same(parent, border.Owner.Parent);
+        Assert.Equal(new Vector2(132f, 112f), border.Size);
+        var on = World.Ui.GetScreenRect(border).Center;
+        var button = World.Ui.GetScreenRect(Button(1).Owner.GetComponent<UiRect>()!).Center;
+        Assert.Equal(button.X, on.X, 3);
+        Assert.Equal(button.Y, on.Y, 3);
     }
 }

@@ -134,6 +134,10 @@ public class ScreenTests : SceneTestBase
         Prefs.SetInt("Coins", 100);
         Load("Garage");
         var shop = ShopListBuilder.instance!;
+        var border = shop.choosenBorder!;
+        var canvas = border.Owner.Parent;
+        Vector2 Centre(Component c) => World.Ui.GetScreenRect(c.Owner.GetComponent<UiRect>()!).Center;
+        Assert.Equal(Centre(shop.Buttons[0]), Centre(border)); // the first car is chosen from the start
         var second = shop.Buttons[1];
         Assert.True(second.locked!.ActiveSelf);
 
@@ -152,7 +156,8 @@ public class ScreenTests : SceneTestBase
         World.Input.SetPointer(false, card);
         Tick();
         Assert.Equal(second.set.carName, Prefs.GetString("Choosen Car"));
-        Assert.Equal(second.Owner, shop.choosenBorder!.Owner.Parent);
+        Assert.Same(canvas, border.Owner.Parent);
+        Assert.Equal(Centre(second), Centre(border));
         Assert.Empty(Errors);
     }
 

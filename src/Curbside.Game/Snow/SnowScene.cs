@@ -46,6 +46,7 @@ public static class SnowScene
         var display = new SceneObject("UIManager").AddComponent<DisplayManager>(m =>
         {
             m.levelText = ui.LevelText;
+            m.coinImage = ui.CoinIcon;
             m.menuPanel = ui.MenuPanel;
             m.winPanel = ui.WinPanel;
             m.lostPanel = ui.LostPanel;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.UI;
+using Curbside.Game.Art;
 
 namespace Curbside.Game.Snow;
 
-/// <summary>The snow screen's widgets: level badge, start menu, win and lost panels and the loading overlay.</summary>
+/// <summary>The snow screen's widgets: level and coin badges, start menu, win and lost panels and the loading overlay.</summary>
 internal sealed class SnowUi
 {
     static readonly Color Card = new(0.07f, 0.12f, 0.22f, 0.78f);
@@ -17,6 +19,7 @@ internal sealed class SnowUi
 
     public SceneObject Canvas = null!;
     public Text LevelText = null!;
+    public Animator CoinIcon = null!;
     public SceneObject MenuPanel = null!;
     public SceneObject WinPanel = null!;
     public SceneObject LostPanel = null!;
@@ -35,6 +38,14 @@ internal sealed class SnowUi
         var badge = Widget(ui.Canvas, "LevelBadge", new(0.5f, 1f), new(0f, -46f), new(260f, 60f));
         badge.AddComponent<Image>(i => { i.Color = Card; i.BlocksPointer = false; });
         ui.LevelText = Label(badge, "LevelText", "LEVEL 1", 34f, Color.White, new(240f, 50f));
+
+        var coins = Widget(ui.Canvas, "CoinBadge", new(1f, 1f), new(-110f, -46f), new(180f, 60f));
+        coins.AddComponent<Image>(i => { i.Color = Card; i.BlocksPointer = false; });
+        var icon = Widget(coins, "CoinIcon", new(0.5f, 0.5f), new(-56f, 0f), new(40f, 40f));
+        icon.AddComponent<Image>(i => { i.Shape = SpriteShape.Coin; i.Color = Palette.Gold; i.BlocksPointer = false; });
+        ui.CoinIcon = icon.AddComponent<Animator>(a => a.Controller = Motion.CoinIcon);
+        var count = Label(coins, "CoinCount", "0", 32f, Color.White, new(110f, 48f), new(22f, 0f), bold: true);
+        coins.AddComponent<SnowCoinCount>(c => c.Target = count);
 
         var counters = Widget(ui.Canvas, "Counters", new(0f, 0f), Vector2.Zero, new(10f, 10f));
         counters.SetActive(false);

@@ -131,6 +131,23 @@ public class SnowSceneTests : EngineTestBase
     }
 
     [Fact]
+    public void A_coin_raises_the_snow_balance_flashes_its_icon_and_shows_the_new_count()
+    {
+        Prefs.SetInt("Coins", 41);
+        Load(3);
+        var icon = DisplayManager.instance!.coinImage!;
+
+        Flow.AddCoin();
+        Tick();
+
+        Assert.Equal(42, Flow.coins);
+        Assert.Equal("Up", icon.LastTrigger);
+        Assert.True(icon.Owner.ActiveInHierarchy);
+        Assert.Equal("42", World.Find("CoinCount")!.GetComponent<Text>()!.Value);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Before_the_start_the_plough_waits_and_the_road_scrolls_under_the_menu()
     {
         Load(1);

@@ -79,11 +79,12 @@ public class GameManager : Component
 
     public void StartGameMusic1(int index)
     {
-        // Reported and stored before anything of this screen is touched: the level-select screen has no vehicle.
+        // Reported and stored before anything of this screen is touched: the level-select screen has no
+        // vehicle. Without a reporter no event goes; without the overlay the start stops before the load.
         var reporter = LevelReporter.instance;
         if (reporter.Alive()) reporter!.OnLevelClear("Level_Start", index);
         Prefs.SetInt("LevelsBaseTraffic", index);
-        loading?.SetActive(true);
+        loading!.SetActive(true);
         SceneLoader.Load(1);
         BeginLevel(resetCounters: true, steer: true, gameMusic: true);
     }

@@ -119,23 +119,32 @@ public class GameManagerTests : FlowTestBase
         Assert.Same(reporter, LevelReporter.instance);
     }
 
-    [Fact]
-    public void A_level_button_on_a_screen_without_vehicle_panels_or_overlay_still_reports_stores_and_loads()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]  // no reporter: no event, the start goes on
+    [InlineData(true, false)]  // no overlay: the start stops there, before the scene is asked for
+    public void A_level_button_on_a_screen_without_vehicle_or_panels_reports_stores_and_loads_behind_its_overlay(bool reporter, bool overlay)
     {
         var scenes = RegisterScenes();
         var s = Scene(vehicle: false, display: false, sound: false, traffic: false);
-        s.Manager.loading = null;
-        new SceneObject("fb").AddComponent<LevelReporter>();
+        if (!overlay) s.Manager.loading = null;
+        if (reporter) new SceneObject("fb").AddComponent<LevelReporter>();
         var button = new SceneObject("level 3").AddComponent<Button>();
         button.AddOnClick(() => s.Manager.StartGameMusic1(2));
         Log.Clear(); // the manager's own start already met the missing display
 
         button.Click();
 
-        Assert.Equal("fb_mobile_level_achieved2", Assert.Single(AppEvents.Sent).Name);
+        Assert.Equal(reporter ? new[] { "fb_mobile_level_achieved2" } : Array.Empty<string>(), AppEvents.Sent.Select(e => e.Name));
         Assert.Equal(2, Prefs.GetInt("LevelsBaseTraffic"));
-        Assert.Single(Errors); // the start itself stops at the missing traffic animation
+        Assert.Single(Errors); // stopped at the missing overlay, or in the start at the missing traffic animation
         Tick();
+        if (!overlay)
+        {
+            Assert.NotEqual(1, World.SceneIndex);
+            Assert.Same(s.Manager, GameManager.instance);
+            return;
+        }
         Assert.Equal(1, World.SceneIndex);
         Assert.Same(scenes[1].Manager, GameManager.instance);
         Assert.Equal(new[] { false, false, true }, scenes[1].Roads.Select(r => r.ActiveSelf));

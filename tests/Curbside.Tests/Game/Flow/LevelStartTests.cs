@@ -30,9 +30,13 @@ public sealed class LevelStartTests : EngineTestBase
     [Fact]
     public void With_a_level_select_screen_its_flow_manager_starts_the_level()
     {
-        // A flow manager with nothing wired up reports, stores and asks for the game scene, then
-        // stops at its first missing reference, as a scene's button press would.
-        World.Scenes.AddNamed(SceneNames.LevelsSelection, _ => new SceneObject("select").AddComponent<GameManager>(g => g.roadMaterial = new Curbside.Engine.Rendering.Material("road", Curbside.Engine.Mathematics.Color.White)));
+        // A flow manager with only its overlay wired up reports, stores and asks for the game scene,
+        // then stops at its first missing reference, as a scene's button press would.
+        World.Scenes.AddNamed(SceneNames.LevelsSelection, _ => new SceneObject("select").AddComponent<GameManager>(g =>
+        {
+            g.roadMaterial = new Curbside.Engine.Rendering.Material("road", Curbside.Engine.Mathematics.Color.White);
+            g.loading = new SceneObject("loading");
+        }));
         GameApp.StartLevel(World, 4);
         Assert.Equal(SceneNames.LevelsSelection, World.SceneName);
         Assert.Equal(4, Prefs.GetInt("LevelsBaseTraffic"));

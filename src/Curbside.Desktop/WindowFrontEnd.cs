@@ -63,6 +63,7 @@ public sealed class WindowFrontEnd : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            front._input.QuickClicks = StickyClicks.Attach();
             Raylib.SetWindowMinSize(320, 200);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             front._scene = new SceneRenderer();

@@ -8,15 +8,23 @@ namespace Curbside.Desktop.Input;
 /// The window's input as the engine's: the left mouse button and cursor, or the first finger where
 /// Raylib reports touches, are the primary pointer (one touch; the engine derives its phases), with
 /// y flipped so the origin is the bottom left; every engine key is read from its Raylib key.
-/// Losing the window's focus while the pointer is down cancels the touch.
+/// Losing the window's focus while the pointer is down cancels the touch. A click too quick for
+/// the frame (see <see cref="StickyClicks"/>) reaches the engine as a tap.
 /// </summary>
 public sealed class InputAdapter : IInputSource
 {
     bool _wasHeld;
+    bool _wasMouseDown;
+
+    /// <summary>Set once the window is open; without it only clicks that span a frame are seen.</summary>
+    public StickyClicks? QuickClicks { get; set; }
 
     public void Apply(InputState state, long frame)
     {
         int height = Raylib.GetScreenHeight();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool tapped = QuickClicks?.TakeTap(mouseDown, _wasMouseDown) == true;
+        _wasMouseDown = mouseDown;
         bool held;
         Vector2 position;
         if (Raylib.GetTouchPointCount() > 0)
@@ -26,7 +34,7 @@ public sealed class InputAdapter : IInputSource
         }
         else
         {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            held = mouseDown;
             position = Raylib.GetMousePosition();
         }
 
@@ -38,6 +46,7 @@ public sealed class InputAdapter : IInputSource
         else
         {
             state.SetPointer(held, ToEngine(position, height));
+            if (tapped && !held && Raylib.IsWindowFocused()) state.TapPointer(ToEngine(position, height));
         }
         _wasHeld = held;
 

@@ -7,16 +7,21 @@ namespace Curbside.Engine.Input;
 /// the frame; the state derives the touch phases, so a mouse and a finger look the same to the game.
 /// Everything stays the same for every physics step and frame update of that frame.
 /// Screen positions are pixels with the origin at the bottom left.
+/// A press and a release that both fall between two frames (a quick click, a touchpad tap, a key
+/// tapped faster than the frame) are held for exactly one frame, so everything that reads the state
+/// sees the press and then the release: a click on a button, a tap of a key.
 /// </summary>
 public sealed class InputState
 {
     readonly bool[] _down = new bool[(int)Key.Count];
     readonly bool[] _held = new bool[(int)Key.Count];
     readonly bool[] _rawHeld = new bool[(int)Key.Count];
+    readonly bool[] _tapped = new bool[(int)Key.Count];
     readonly Touch[] _touches = new Touch[1];
     bool _rawPointerHeld;
     Vector2 _rawPointer;
     bool _touchCanceled;
+    bool _pointerTapped;
     int _touchCount;
 
     public bool PointerHeld { get; private set; }
@@ -35,23 +40,46 @@ public sealed class InputState
     public void SetPointer(bool held, Vector2 position)
     {
         _rawPointerHeld = held;
+        if (held) _pointerTapped = false; // really held now, not just tapped
         if (float.IsFinite(position.X) && float.IsFinite(position.Y)) _rawPointer = position;
     }
 
     public void SetPointerPosition(Vector2 position) => SetPointer(_rawPointerHeld, position);
-    public void SetPointerHeld(bool held) => _rawPointerHeld = held;
+    public void SetPointerHeld(bool held)
+    {
+        _rawPointerHeld = held;
+        if (held) _pointerTapped = false;
+    }
 
     public void SetKey(Key key, bool held)
     {
         if (key is <= Key.None or >= Key.Count) return;
         _rawHeld[(int)key] = held;
+        if (held) _tapped[(int)key] = false;
     }
 
-    /// <summary>A key that went down and up within one frame still counts as down for that frame.</summary>
+    /// <summary>
+    /// The key went down and up again since the last frame: it is held for this frame and let go after
+    /// it. On a key that is still held (let go and pressed again) it counts as a new press.
+    /// </summary>
     public void TapKey(Key key)
     {
         if (key is <= Key.None or >= Key.Count) return;
-        _down[(int)key] = true;
+        int k = (int)key;
+        if (_rawHeld[k]) _down[k] = true;
+        else
+        {
+            _rawHeld[k] = true;
+            _tapped[k] = true;
+        }
+    }
+
+    /// <summary>The pointer went down and up again at a point since the last frame: held for this frame, let go after it.</summary>
+    public void TapPointer(Vector2 position)
+    {
+        if (_rawPointerHeld) return;
+        SetPointer(true, position);
+        _pointerTapped = true;
     }
 
     /// <summary>The pointer was taken away by the system (focus lost): the touch ends as cancelled.</summary>
@@ -96,8 +124,22 @@ public sealed class InputState
         _touchCount = 1;
     }
 
-    /// <summary>Clears the one-frame events once the frame is over.</summary>
-    internal void EndFrame() => Array.Clear(_down);
+    /// <summary>Clears the one-frame events once the frame is over, and lets go what was only tapped.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        for (int i = 0; i < _tapped.Length; i++)
+        {
+            if (!_tapped[i]) continue;
+            _tapped[i] = false;
+            _rawHeld[i] = false;
+        }
+        if (_pointerTapped)
+        {
+            _pointerTapped = false;
+            _rawPointerHeld = false;
+        }
+    }
 
     /// <summary>Forgets everything held, as when a window loses focus or a scene is replayed.</summary>
     public void Reset()
@@ -105,7 +147,9 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_held);
         Array.Clear(_rawHeld);
+        Array.Clear(_tapped);
         _rawPointerHeld = false;
+        _pointerTapped = false;
         PointerHeld = false;
         _touchCount = 0;
     }

@@ -89,4 +89,41 @@ public class InputTests : EngineTestBase
         Script.PointerDown(1, 10, 10).At(2, s => s.SetPointerPosition(new Vector2(float.NaN, 3)));
         Assert.Equal(new[] { "Began 10,10 held=True", "Stationary 10,10 held=True" }, WatchTouches(2));
     }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_held_for_one_frame_then_let_go()
+    {
+        // A tap, then a tap while a source keeps writing the pointer up every frame, as the window's does.
+        Script.At(2, s => s.TapPointer(new Vector2(30, 40)))
+            .At(5, s => s.SetPointerHeld(false)).At(5, s => s.TapPointer(new Vector2(7, 8))).At(6, s => s.SetPointerHeld(false));
+        Assert.Equal(new[]
+        {
+            "none held=False", "Began 30,40 held=True", "Ended 30,40 held=False", "none held=False",
+            "Began 7,8 held=True", "Ended 7,8 held=False", "none held=False",
+        }, WatchTouches(7));
+    }
+
+    [Fact]
+    public void A_tap_while_the_pointer_is_held_changes_nothing()
+    {
+        Script.PointerDown(1, 10, 10).At(2, s => s.TapPointer(new Vector2(50, 50)));
+        Assert.Equal(new[] { "Began 10,10 held=True", "Stationary 10,10 held=True", "Stationary 10,10 held=True" }, WatchTouches(3));
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_held_for_one_frame_and_a_tap_of_a_held_key_is_a_new_press()
+    {
+        Script.At(2, s => s.TapKey(Key.Space)).KeyHold(4, Key.A, true).At(5, s => s.TapKey(Key.A));
+        var seen = new List<string>();
+        Recorder.On("probe", perFrame: false).Hook = (_, m) =>
+        {
+            if (m == "frame") seen.Add($"Space={PlayerInput.KeyDown(Key.Space)}/{PlayerInput.KeyHeld(Key.Space)} A={PlayerInput.KeyDown(Key.A)}/{PlayerInput.KeyHeld(Key.A)}");
+        };
+        Tick(6);
+        Assert.Equal(new[]
+        {
+            "Space=False/False A=False/False", "Space=True/True A=False/False", "Space=False/False A=False/False",
+            "Space=False/False A=True/True", "Space=False/False A=True/True", "Space=False/False A=False/True",
+        }, seen);
+    }
 }

@@ -74,6 +74,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Marks the key as gone down this frame, leaving its held state alone: a replay's record of a tap.</summary>
+    internal void MarkKeyDown(Key key)
+    {
+        if (key is <= Key.None or >= Key.Count) return;
+        _down[(int)key] = true;
+    }
+
     /// <summary>The pointer went down and up again at a point since the last frame: held for this frame, let go after it.</summary>
     public void TapPointer(Vector2 position)
     {

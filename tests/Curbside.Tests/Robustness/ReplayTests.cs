@@ -315,6 +315,8 @@ public sealed class ReplayTests : IDisposable
             {
                 s.SetPointer(frame % 3 != 0, new Vector2(frame * 0.37f, frame % 719));
                 s.SetKey(Key.A + frame % 26, frame % 2 == 0);
+                // Held and tapped again every frame: a tap line each time.
+                s.SetKey(Key.Space, true);
                 s.TapKey(Key.Space);
                 if (frame % 11 == 0) s.CancelPointer();
             });

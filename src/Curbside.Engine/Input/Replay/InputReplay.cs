@@ -75,7 +75,7 @@ public sealed class InputReplay : IInputSource
                 case ReplayEventKind.PointerCancel: state.CancelPointer(); break;
                 case ReplayEventKind.KeyDown: state.SetKey(e.Key, true); break;
                 case ReplayEventKind.KeyUp: state.SetKey(e.Key, false); break;
-                case ReplayEventKind.KeyTap: state.TapKey(e.Key); break;
+                case ReplayEventKind.KeyTap: state.MarkKeyDown(e.Key); break; // the held state comes with its own lines
                 case ReplayEventKind.Screen:
                     if (World.HasCurrent)
                     {

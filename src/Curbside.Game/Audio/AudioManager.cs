@@ -30,11 +30,9 @@ public class AudioManager : Component
     public AudioClip? clickSound;
     public AudioClip? changeSound;
     public AudioClip? spendSound;
-    public Text? txtTime_Song;
     public AudioSource? music;
     public AudioClip? menu;
     public AudioClip? game;
-    public AudioClip? audioClip;
 
     const string FixedGameTrack = "FasterCar_Harrowgate 1";
     const float EffectsVolume = 1f;

@@ -11,7 +11,6 @@ public class DisplayManager : Component
     public static DisplayManager? instance;
 
     public Text? levelText;
-    public Text? coinText;
     public Animator? coinImage;
     public Animator? settings;
     public SceneObject? menuPanel;

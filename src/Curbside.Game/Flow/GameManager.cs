@@ -26,11 +26,9 @@ public class GameManager : Component
     public SceneObject? loading;
     public CarController? player;
     public Material? roadMaterial;
-    public Material? roadMaterial2;
     public bool playerLost;
     public bool playerWon;
     public bool gameStarted;
-    public Vector2 offset = Vector2.Zero;
 
     // Set when this one found another manager already published; it is on its way out.
     bool _duplicate;

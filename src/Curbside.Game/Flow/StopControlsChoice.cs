@@ -8,8 +8,6 @@ public class StopControlsChoice : Component
     public static StopControlsChoice? instance;
 
     public bool IsautoControls;
-    public bool autucontrols;
-    public bool Manualcontrols;
 
     protected override void OnStart() => instance = this;
 }

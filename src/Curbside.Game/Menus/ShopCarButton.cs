@@ -31,7 +31,6 @@ public class ShopCarButton : Component
         if (!Owned) return;
         Prefs.SetString(ShopListBuilder.ChosenKey, set!.carName);
         UiPlacement.MoveOnto(ShopListBuilder.instance!.choosenBorder!, Owner.GetComponent<UiRect>()!);
-        if (CarModelSwap.instance.Alive()) CarModelSwap.instance!.UpdateCar(set.prefab);
         AudioManager.instance!.Change();
     }
 

@@ -14,10 +14,7 @@ namespace Curbside.Game.Road;
 /// </summary>
 public class RoadSectionRunner : Component
 {
-    public int b;
-    public float z;
     public Text? txtlog;
-    public Text? textfps;
     public float time;
 
     // Made while the scene loads rather than one string per physics step of the first drive.

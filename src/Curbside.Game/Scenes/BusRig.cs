@@ -102,7 +102,7 @@ internal sealed class BusRig
     }
 
     /// <summary>Adds the controller and the steering; the scene sets their references once everything exists.</summary>
-    public void AddComponents(Transform camera)
+    public void AddComponents()
     {
         Car = Player.AddComponent<CarController>(c =>
         {
@@ -115,20 +115,16 @@ internal sealed class BusRig
             c.character2 = Character2;
             c.crashSmoke = CrashSmoke;
             c.gasSmoke = Exhaust;
-            c.col = Collider;
-            c.Player = Player.Transform;
         });
         Steering = Player.AddComponent<TouchSteering>(s =>
         {
             s.rb = Body;
             s.particleskid = Skid;
             s.anim = ModelAnimation;
-            s.CameraObject = camera;
             s.touchSpeed = TouchSpeed;
             s.thrust = Thrust;
             s.wallDistance = Wall;
             s.wallDistance2 = Wall;
-            s.TrackType = TrackTypeEnum.FreeHorizontalMovement;
         });
     }
 

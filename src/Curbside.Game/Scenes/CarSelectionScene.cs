@@ -24,7 +24,7 @@ public static class CarSelectionScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        var camera = SceneParts.Camera(new Vector3(0f, 4.2f, -11.5f), 13f, portraitTilt: 0f);
+        SceneParts.Camera(new Vector3(0f, 4.2f, -11.5f), 13f, portraitTilt: 0f);
         Backdrops.Square(looks, 1);
 
         var table = new SceneObject("Turntable");
@@ -123,7 +123,7 @@ public static class CarSelectionScene
         });
         selection.AddComponent<EscapeKey>(e => e.Back = back);
 
-        SceneParts.OffscreenMenu(looks, camera);
+        SceneParts.OffscreenMenu(looks);
     }
 }
 

@@ -51,7 +51,7 @@ public static class GameScene
         var templates = Templates.Holder();
         var bus = BusRig.Build(looks);
         follow.target = bus.Player.Transform;
-        bus.AddComponents(camera.Transform);
+        bus.AddComponents();
         // After the steering, before any road section: the world stands still during a stop.
         new SceneObject("StopHold").AddComponent<StopHold>();
 
@@ -97,7 +97,6 @@ public static class GameScene
         var car = bus.Car;
         // The hitchhiker is not counted, so it must not take a seat the counted passengers need: it rides on the roof.
         car.CharcterInCar = Templates.Climber(templates, looks, "Hitchhiker", Palette.Berry, Palette.Sea);
-        car.CahracterIncarClimb = climber;
         car.stazrs = Templates.Burst(templates, "StarBurst", Palette.Sunny);
         car.Gems = Templates.Burst(templates, "GemBurst", Palette.Mint);
         car.onestar = hud.OneStar;
@@ -117,8 +116,6 @@ public static class GameScene
         car.PassengerTextPick = hud.PickText;
         car.PassengerPickedCom = hud.WinPicked;
         car.dropassengers = hud.DropText;
-        car.Left = bus.SeatGroups[0].Transform;
-        car.right = bus.HideCh.Transform;
 
         var steer = bus.Steering;
         steer.timer12 = hud.Hint;
@@ -130,7 +127,6 @@ public static class GameScene
         new SceneObject("UIManager").AddComponent<DisplayManager>(u =>
         {
             u.levelText = hud.LevelText;
-            u.coinText = hud.CoinText;
             u.coinImage = hud.CoinIcon;
             u.settings = hud.SettingsMenu;
             u.menuPanel = hud.MenuPanel;
@@ -145,14 +141,8 @@ public static class GameScene
             g.loading = hud.Loading;
             g.player = bus.Car;
             g.roadMaterial = looks.Road;
-            g.roadMaterial2 = looks.Kerb;
         });
-        managerObject.AddComponent<StopControlsChoice>(c =>
-        {
-            c.IsautoControls = autopilot;
-            c.autucontrols = autopilot;
-            c.Manualcontrols = !autopilot;
-        });
+        managerObject.AddComponent<StopControlsChoice>(c => c.IsautoControls = autopilot);
         managerObject.AddComponent<EmotionDisplay>(e =>
         {
             e.canvas = hud.EmotionCanvas;

@@ -34,7 +34,7 @@ public static class GarageScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        var camera = SceneParts.Camera(new Vector3(0f, 5f, -16f), 12f);
+        SceneParts.Camera(new Vector3(0f, 5f, -16f), 12f);
         Backdrops.Square(looks, 3);
         var templates = Templates.Holder();
         var parked = new SceneObject("Parked cars");
@@ -100,7 +100,7 @@ public static class GarageScene
         shop.AddComponent<EscapeKey>(e => e.Back = back);
 
         var level = new SceneObject("levelText").AddComponent<Text>();
-        SceneParts.Menu(looks, camera, level, coinIcon, new SceneObject("menuPanel"), shopPanel: list);
+        SceneParts.Menu(looks, level, coinIcon, new SceneObject("menuPanel"), shopPanel: list);
     }
 
     static SceneObject LevelsCar(SceneObject parent, CarShape shape, Color paint, Vector3 at, SceneLooks looks)

@@ -33,7 +33,7 @@ public static class HomeScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        var camera = SceneParts.Camera(new Vector3(-4f, 7f, -17f), 11f, yaw: 4f);
+        SceneParts.Camera(new Vector3(-4f, 7f, -17f), 11f, yaw: 4f);
         Backdrops.EndlessRoad(looks, RoadSpeed, traffic: true);
 
         var bus = new SceneObject("Bus");
@@ -72,7 +72,7 @@ public static class HomeScene
         GameHud.Toggle(sound, "Music", "MUSIC", SpriteShape.Star, -32f, 250f);
         UiKit.Button(canvas, "Quit", "QUIT", AppQuit.Request, UiKit.BottomRight, new Vector2(-20f, 20f), new Vector2(170f, 64f), ButtonStyle.Danger, 28f);
 
-        var flow = SceneParts.Menu(looks, camera, level, coinIcon, menu, vehicle: bus);
+        var flow = SceneParts.Menu(looks, level, coinIcon, menu, vehicle: bus);
         _ = play;
         _ = flow;
     }

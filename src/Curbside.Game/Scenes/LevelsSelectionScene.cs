@@ -30,7 +30,7 @@ public static class LevelsSelectionScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        var camera = SceneParts.Camera(new Vector3(0f, 14f, -20f), 30f);
+        SceneParts.Camera(new Vector3(0f, 14f, -20f), 30f);
         Backdrops.Square(looks, 2);
 
         var canvas = UiKit.Canvas();
@@ -99,7 +99,7 @@ public static class LevelsSelectionScene
         checkObject.AddComponent<EscapeKey>(e => e.Back = back);
 
         var level = new SceneObject("levelText").AddComponent<Text>();
-        SceneParts.Menu(looks, camera, level, coinIcon, grid);
+        SceneParts.Menu(looks, level, coinIcon, grid);
     }
 
     /// <summary>A level's tile; for a lockable level also its lock object (returned), named after its store key.</summary>

@@ -65,7 +65,6 @@ internal static class SceneParts
             a.music = music;
             a.menu = menuClip;
             a.game = menu ? menuClip : ClipLibrary.Load(GameSounds.LevelTrackPaths[0]);
-            a.audioClip = menuClip;
             a.hitSounds = new[] { ClipLibrary.Load(GameSounds.Hit1Path), ClipLibrary.Load(GameSounds.Hit2Path), ClipLibrary.Load(GameSounds.Hit3Path) };
             a.crashSound = ClipLibrary.Load(GameSounds.CrashPath);
             a.coinPickUpSound = ClipLibrary.Load(GameSounds.CoinPickUpPath);
@@ -110,12 +109,12 @@ internal static class SceneParts
     }
 
     /// <summary>The flow of a menu screen that shows neither the level number nor the coins.</summary>
-    public static MenuFlow OffscreenMenu(SceneLooks looks, Camera camera)
+    public static MenuFlow OffscreenMenu(SceneLooks looks)
     {
         // Not under a canvas: kept up to date, never drawn.
         var level = new SceneObject("levelText").AddComponent<Text>();
         var coin = new SceneObject("CoinIcon").AddComponent<Animator>(a => a.Controller = Motion.CoinIcon);
-        return Menu(looks, camera, level, coin, new SceneObject("menuPanel"));
+        return Menu(looks, level, coin, new SceneObject("menuPanel"));
     }
 
     /// <summary>What a menu screen's flow needs: the flow manager and its display, sound, and a parked vehicle.</summary>
@@ -128,7 +127,7 @@ internal static class SceneParts
     /// The vehicle's controller is switched off (it only answers the start), and its steering cannot
     /// push it.
     /// </summary>
-    public static MenuFlow Menu(SceneLooks looks, Camera camera, Text levelLabel, Animator coinIcon, SceneObject menuPanel,
+    public static MenuFlow Menu(SceneLooks looks, Text levelLabel, Animator coinIcon, SceneObject menuPanel,
         SceneObject? shopPanel = null, SceneObject? vehicle = null)
     {
         var loading = Loading();
@@ -158,7 +157,6 @@ internal static class SceneParts
             p.timer12 = hint;
             p.cheat = cheatText;
             p.anim = anim;
-            p.CameraObject = camera.Transform;
             p.thrust = 0f;
             p.touchSpeed = 0f;
             p.wallDistance = 1000f;
@@ -190,7 +188,6 @@ internal static class SceneParts
         var manager = managerObject.AddComponent<GameManager>(g =>
         {
             g.roadMaterial = looks.Road;
-            g.roadMaterial2 = looks.Kerb;
             g.loading = loading;
             g.player = controller;
             g.animtraffic = traffic;

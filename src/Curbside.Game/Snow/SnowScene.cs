@@ -39,7 +39,7 @@ public static class SnowScene
         var pieces = SnowPieces.Make(look);
         var camera = FollowCamera();
         var ui = SnowUi.Make();
-        var vehicle = SnowVehicle.Make(look, pieces.Cleared, camera.Transform, ui.Counters);
+        var vehicle = SnowVehicle.Make(look, pieces.Cleared, ui.Counters);
         camera.GetComponent<FollowCamera>()!.target = vehicle.Root.Transform;
         Snowfall(camera);
 

@@ -33,7 +33,7 @@ internal sealed class SnowVehicle
     /// <summary>Display texts the vehicle writes every frame; the snow screen shows none of them.</summary>
     public sealed record Counters(Text Picked, Text PickedCom, Text Dropped, Text Bonus, Text Bonus2, Text BonusCom, Text Cheat);
 
-    public static SnowVehicle Make(SnowLook look, SceneObject trailPiece, Transform camera, Counters counters)
+    public static SnowVehicle Make(SnowLook look, SceneObject trailPiece, Counters counters)
     {
         var v = new SnowVehicle();
         var root = v.Root = new SceneObject(PlayerName) { Tag = "Player" };
@@ -93,7 +93,6 @@ internal sealed class SnowVehicle
             p.anim = legacy;
             p.cheat = counters.Cheat;
             p.rb = body;
-            p.CameraObject = camera;
             // A quarter of the screen's width of drag moves the plough about one lane.
             p.touchSpeed = 1f;
             p.thrust = 200f;

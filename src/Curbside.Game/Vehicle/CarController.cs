@@ -22,7 +22,6 @@ public class CarController : Component
 {
     public bool isActiveMagnit;
     public bool isParkPoint2;
-    public Animator? camera1;
     public SceneObject? trafficcars1;
     public SceneObject? trafficcars2;
     public SceneObject? trafficcars3;
@@ -41,34 +40,22 @@ public class CarController : Component
     public SceneObject? ShowhidecarCol;
     public SceneObject? ShowHideCarLefts;
     public static CarController? instance;
-    public Collider? col;
     public SceneObject? bestcross;
-    public Transform? Player;
-    public Transform? Left;
-    public Transform? right;
     public int count1;
     public Text? counttext1;
     public Text? Counttext22;
     public float maxSpeed;
     public float speed;
-    public float turnSpeed;
     public SceneObject? CharcterInCar;
-    public SceneObject? CahracterIncarClimb;
-    public bool fakeMovement;
-    public bool IsRight;
-    public bool IsLeft;
     public bool ISdroppointt;
     public Animator? anim;
     public ParticleSystem? crashSmoke;
     public ParticleSystem? gasSmoke;
     public SceneObject? btnPick;
     public SceneObject? btndrop;
-    public Vector3 rotOffset;
-    public Vector3 move;
     public Rigidbody? rb;
     public bool IsDes;
     public bool finished;
-    public bool IsSwapcontrol;
     public bool isautopicjanddrop;
     public SceneObject? perfect;
     public int a;
@@ -105,7 +92,6 @@ public class CarController : Component
     public CarController()
     {
         maxSpeed = 10f;
-        turnSpeed = 10f;
     }
 
     // A destroyed component of the last scene may still sit in a static: treat it as missing.
@@ -251,7 +237,6 @@ public class CarController : Component
         var p = Transform.Position;
         Transform.Position = new Vector3(0f, p.Y, p.Z + 8f);
         Transform.Rotation = Quaternion.Identity;
-        rotOffset.Y = 0f;
         crashSmoke?.Stop();
         gasSmoke?.Play();
     }

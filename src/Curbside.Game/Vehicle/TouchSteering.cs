@@ -12,8 +12,6 @@ namespace Curbside.Game.Vehicle;
 
 public enum GameState { Stopped = 0, Playing = 1, Pause = 2, Dead = 3 }
 
-public enum TrackTypeEnum { ThreeSlotTrack = 0, FreeHorizontalMovement = 1 }
-
 /// <summary>
 /// Touch steering: holding the screen starts the drive, horizontal drags push the vehicle
 /// sideways, and the vehicle is kept between its two walls.
@@ -36,53 +34,6 @@ public class TouchSteering : Component
     public float wallDistance2;
     public bool Cheatactivated;
 
-    // Settings the scene offers that only the start-up step touches.
-    public Text? txt;
-    public SceneObject? activeskid;
-    public SceneObject? activeskid2;
-    public Animator? anim2;
-    public Transform? Target;
-    public bool useTarget = true;
-    public Animator? animp;
-    public bool istoucstart = true;
-    public float RotSpeed = 10f;
-    public float TurnSpeed = 10f;
-    public TrackTypeEnum TrackType;
-    public float rightvalue;
-    public float leftvalue;
-    public float minSwipeDistX;
-    public float minSwipeDistY;
-    public bool StaticCamera;
-    public Transform? CameraObject;
-    public float CameraHeight;
-    public float StumbleDuration = 3f;
-    public float Deathdist = 0.5f;
-    public bool AutoTurn;
-    public float BackUpOnRevivalDistance = 0.8f;
-    public float LimitedSpeed;
-    public bool isSpeedLimited;
-    public Vector3 cameraLocalPosition;
-    public Collider? collider;
-    public CapsuleCollider? capsuleCollider;
-    public Quaternion rotateQuaternion = Quaternion.Identity;
-    public SceneObject? tempref;
-    public int CurrentSlot;
-    public bool canChangeSlot = true;
-    public bool isStumbling = true;
-    public float StumbleTimer;
-    public bool isinit;
-    public bool canDetectSwipe = true;
-    public int CurrentCount;
-    public float TargetSpeed;
-    public float HorizontalMoveValue;
-    public bool FastRun;
-    public float nextChangeDistance;
-    public float PartialDist;
-    public float minCamDistance = 4f;
-    public float maxCamDistance = 35f;
-    public int a;
-    public int abc;
-
     const float DriveSpeed = 50f;
     const float HeldDrag = 4.8f;
     const float TouchBeganDrag = 4.9f;
@@ -99,17 +50,12 @@ public class TouchSteering : Component
         _enabledOnce = true;
 
         particleskid!.SetActive(false);
-        istoucstart = false;
         instance = this;
-        cameraLocalPosition = CameraObject!.LocalPosition;
         World.Physics.Gravity = new Vector3(0f, -20f, 0f);
         CurrentGameState = GameState.Stopped;
-        isinit = false;
-        CurrentSlot = 0;
-        tempref = new SceneObject("tempref");
+        var tempref = new SceneObject("tempref");
         Instantiate(tempref, Transform.Position, Transform.Rotation);
         tempref.SetParent(Owner);
-        capsuleCollider = GetComponent<CapsuleCollider>();
     }
 
     protected override void OnPhysicsStep()

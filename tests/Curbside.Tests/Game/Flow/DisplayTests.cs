@@ -49,21 +49,17 @@ public class DisplayTests : FlowTestBase
     }
 
     [Fact]
-    public void The_level_label_reads_LEVEL_and_the_number_and_the_coin_amount_is_not_shown()
+    public void The_level_label_reads_LEVEL_and_the_number_and_the_coin_update_only_bounces_the_icon()
     {
         var s = Scene();
-        var coinText = new SceneObject("coins").AddComponent<Text>();
-        coinText.Value = "scene text";
-        s.Ui!.coinText = coinText;
 
-        s.Ui.UpdateLevel(7);
+        s.Ui!.UpdateLevel(7);
         s.Ui.UpdateCoins(99, false);
         Assert.Null(s.CoinIcon!.LastTrigger);
         s.Ui.UpdateCoins(99, true);
 
         Assert.Equal("LEVEL 7", s.LevelLabel!.Value);
         Assert.Equal("Up", s.CoinIcon.LastTrigger);
-        Assert.Equal("scene text", coinText.Value);
     }
 
     [Fact]
@@ -110,15 +106,12 @@ public class DisplayTests : FlowTestBase
     }
 
     [Fact]
-    public void A_scene_with_the_auto_starter_starts_its_level_at_once_without_the_steering_playing()
+    public void StartGame1_starts_the_level_without_the_steering_playing()
     {
         FlowScene s = null!;
-        World.Build(() =>
-        {
-            s = FlowScene.Make();
-            new SceneObject("auto start").AddComponent<StartOnLoad>();
-        });
+        World.Build(() => s = FlowScene.Make());
         Tick();
+        s.Manager.StartGame1();
 
         Assert.True(s.Manager.gameStarted);
         Assert.True(s.CarMoving);

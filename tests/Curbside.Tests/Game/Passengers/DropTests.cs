@@ -78,26 +78,21 @@ public class DropTests : EngineTestBase
     [InlineData(0f)]
     public void Hiders_switch_off_after_their_delay_each_time_they_are_shown(float delay)
     {
-        SceneObject fixedHider = null!, timedHider = null!, destroyer = null!, parent = null!;
+        SceneObject fixedHider = null!, timedHider = null!;
         World.Build(() =>
         {
-            parent = new SceneObject("car");
             fixedHider = new SceneObject("popup");
             fixedHider.AddComponent<BriefShow>();
             timedHider = new SceneObject("flash");
             timedHider.AddComponent<TimedShow>(f => f.time = delay);
-            destroyer = new SceneObject("mark");
-            destroyer.AddComponent<BriefShowThenRemove>(f => f.Parentcars = parent.Transform);
         });
         Tick();
-        Assert.Same(parent.Transform, destroyer.Transform.Parent);
         Assert.Equal(delay == 0f, !timedHider.ActiveSelf); // 0 s: off again by the next frame
         Seconds(0.6f);
         Assert.True(fixedHider.ActiveSelf);
         Assert.False(timedHider.ActiveSelf);
         Seconds(0.15f);
         Assert.False(fixedHider.ActiveSelf);
-        Assert.True(destroyer.IsDestroyed);
 
         fixedHider.SetActive(true); // each switching on schedules another
         Seconds(0.75f);

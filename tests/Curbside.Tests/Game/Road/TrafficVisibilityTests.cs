@@ -59,21 +59,4 @@ public class TrafficVisibilityTests : EngineTestBase
         Seconds(0.5f);
         Assert.True(effect.IsDestroyed);
     }
-
-    [Fact]
-    public void Parent_car_moves_under_its_parent_before_the_first_frame_keeping_world_placement()
-    {
-        SceneObject car = null!, group = null!;
-        World.Build(() =>
-        {
-            group = new SceneObject("group");
-            group.Transform.Position = new Vector3(5, 0, 0);
-            car = new SceneObject("car");
-            car.Transform.Position = new Vector3(1, 0, 1);
-            car.AddComponent<ReparentOnStart>(t => t.Parentcars = group.Transform);
-        });
-        Tick();
-        Assert.Same(group.Transform, car.Transform.Parent);
-        Assert.Equal(new Vector3(1, 0, 1), car.Transform.Position);
-    }
 }

@@ -89,7 +89,7 @@ public class SceneContentTests : SceneTestBase
             && (rb.Constraints & RigidbodyConstraints.FreezePositionY) != 0);
         yield return ("solid collider for crashes and contacts", () => Player().GetComponent<BoxCollider>() is { IsTrigger: false });
         yield return ("controller and steering on the vehicle", () => Car().Owner == Player() && Steer().Owner == Player());
-        yield return ("steering values", () => Steer() is { touchSpeed: > 0f, thrust: > 0f, wallDistance: > 0f, wallDistance2: > 0f } s && s.CameraObject != null);
+        yield return ("steering values", () => Steer() is { touchSpeed: > 0f, thrust: > 0f, wallDistance: > 0f, wallDistance2: > 0f });
         yield return ("children 14 (off) and 15 (on)", () => !Player().GetChild(14).ActiveSelf && Player().GetChild(15).ActiveSelf);
         yield return ("HideCh door zone, a trigger, is the controller's hidech", () => Car().hidech!.Name == "HideCh" && Car().hidech!.GetComponent<Collider>()!.IsTrigger);
         foreach (var name in new[] { "cardoor", "cardoor1", "targetdrop", "targetClimbing", "targetClimbing2" })

@@ -9,11 +9,8 @@ namespace Curbside.Tests.Game.Vehicle;
 public class MagnetTests : VehicleTestBase
 {
     static readonly Vector3 Door = new(0f, 0f, 20f);
-    static readonly Vector3 Door1 = new(-30f, 0f, 0f);
 
     SceneObject _passenger = null!;
-    SceneObject _flash = null!;
-    SceneObject _flashParent = null!;
 
     void BuildMagnets(int sceneSpeed = 8)
     {
@@ -21,16 +18,8 @@ public class MagnetTests : VehicleTestBase
         {
             S = VehicleScene.Make();
             new SceneObject("cardoor").Transform.Position = Door;
-            new SceneObject("cardoor1").Transform.Position = Door1;
             _passenger = new SceneObject("passenger");
             _passenger.AddComponent<DoorMagnet>(m => m.manitspedd = sceneSpeed);
-            _flashParent = new SceneObject("stand");
-            _flashParent.Transform.Position = new Vector3(0f, 0f, 10f);
-            _flash = new SceneObject("flash");
-            _flash.SetParent(_flashParent);
-            _flash.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
-            _flash.SetActive(false);
-            _flash.AddComponent<SecondDoorMagnet>(m => m.manitspedd = sceneSpeed);
         }, () => S.Car.btndrop!.SetActive(false));
     }
 
@@ -111,42 +100,6 @@ public class MagnetTests : VehicleTestBase
         Assert.True(_passenger.IsDestroyed);
         Assert.True(second.Owner.IsDestroyed);
         Assert.Same(second, DoorMagnet.instance);
-    }
-
-    [Fact]
-    public void A_flash_magnet_detaches_is_pulled_for_0_3_s_then_returns_and_switches_off()
-    {
-        BuildMagnets();
-        Hold(true, true);
-        _flash.SetActive(true);
-        var magnet = _flash.GetComponent<SecondDoorMagnet>()!;
-        Assert.Null(_flash.Parent);
-        Assert.Equal(new Vector3(2f, 0f, 10f), magnet.obj);
-        Assert.Equal(8, magnet.manitspedd);
-
-        Seconds(0.2f);
-        Assert.True(_flash.Transform.Position.X < 1f); // on its way to the second door
-        Seconds(0.15f);
-        Assert.False(_flash.ActiveSelf);
-        Assert.Equal(new Vector3(2f, 0f, 10f), _flash.Transform.Position);
-
-        // Enabled again somewhere else, it returns there.
-        _flash.Transform.Position = new Vector3(7f, 0f, 7f);
-        _flash.SetActive(true);
-        Seconds(0.35f);
-        Assert.False(_flash.ActiveSelf);
-        Assert.Equal(new Vector3(7f, 0f, 7f), _flash.Transform.Position);
-        Assert.Null(_flash.Parent);
-    }
-
-    [Fact]
-    public void A_flash_magnet_touching_HideCh_switches_off_and_is_not_counted()
-    {
-        BuildMagnets();
-        _flash.SetActive(true);
-        _flash.GetComponent<SecondDoorMagnet>()!.RaiseTriggerBegin(Zone("HideCh"));
-        Assert.False(_flash.ActiveSelf);
-        Assert.Equal(0, S.Car.count1);
     }
 
     [Fact]

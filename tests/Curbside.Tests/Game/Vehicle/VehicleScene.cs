@@ -58,7 +58,6 @@ public sealed class VehicleScene
         s.Display = ui.AddComponent<DisplayManager>(d =>
         {
             d.levelText = Widget("levelText");
-            d.coinText = Widget("coinText");
             d.coinImage = new SceneObject("coinImage").AddComponent<Animator>();
             d.settings = new SceneObject("settings").AddComponent<Animator>();
             d.menuPanel = Hidden("menuPanel");
@@ -74,7 +73,6 @@ public sealed class VehicleScene
         {
             a.SFX = sfx;
             a.music = music;
-            a.txtTime_Song = Widget("txtTime_Song");
             a.mat1 = new Material("sky1", Color.White);
             a.mat2 = new Material("sky2", Color.White);
             a.mat3 = new Material("sky3", Color.White);
@@ -175,7 +173,6 @@ public sealed class VehicleScene
             p.thrust = 300f;
             p.wallDistance = 3f;
             p.wallDistance2 = 5f;
-            p.CameraObject = camera.Transform;
         });
 
         s.Follow = camera.AddComponent<FollowCamera>(f => f.target = car.Transform);
@@ -185,7 +182,6 @@ public sealed class VehicleScene
         {
             m.player = s.Car;
             m.roadMaterial = new Material("road", Color.Gray);
-            m.roadMaterial2 = new Material("road2", Color.Gray);
             m.animtraffic = new SceneObject("animtraffic");
             m.animtraffic.AddComponent<LegacyAnimation>(l => l.Enabled = false);
             m.loading = Hidden("loading");

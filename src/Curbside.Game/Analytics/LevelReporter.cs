@@ -7,17 +7,15 @@ namespace Curbside.Game.Analytics;
 /// <summary>Reports level starts and ends to the app-event service; lives across scene loads.</summary>
 public class LevelReporter : Component
 {
-    public static LevelReporter? Instance;
-
-    public static LevelReporter? instance => Instance;
+    public static LevelReporter? instance;
 
     // Made once, handed to every initialisation request.
     static readonly Action s_onInitComplete = OnInitComplete;
 
     protected override void OnCreated()
     {
-        if (!Instance.Alive()) Instance = this;
         // A second reporter stays too: it only activates the app again.
+        Singleton.PublishFirst(ref instance, this, destroyDuplicate: false);
         Owner.SurvivesSceneLoad = true;
         Init();
     }

@@ -65,12 +65,7 @@ public class AudioManager : Component
     protected override void OnCreated()
     {
         DressLevel();
-        if (!instance.Alive()) instance = this;
-        else if (instance != this)
-        {
-            _duplicate = true;
-            Destroy(this);
-        }
+        _duplicate = !Singleton.PublishFirst(ref instance, this);
     }
 
     void DressLevel()

@@ -28,7 +28,7 @@ public class AudioSettingToggle : Component
             img!.Color = active;
             Prefs.SetInt(settingName, 1);
         }
-        var sound = AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
+        var sound = Singleton.Require(AudioManager.instance);
         sound.UpdateSettings();
     }
 }

@@ -21,8 +21,7 @@ public class DisplayManager : Component
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this) Destroy(this);
+        Singleton.PublishFirst(ref instance, this);
     }
 
     // The amount is not shown: the coin icon only bounces.

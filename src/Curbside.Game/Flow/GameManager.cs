@@ -26,26 +26,23 @@ public class GameManager : Component
     public SceneObject? loading;
     public CarController? player;
     public Material? roadMaterial;
+    public Material? roadMaterial2;
     public bool playerLost;
     public bool playerWon;
     public bool gameStarted;
+    public Vector2 offset = Vector2.Zero;
 
     // Set when this one found another manager already published; it is on its way out.
     bool _duplicate;
 
     // A destroyed component of the last scene may still sit in a static: treat it as missing.
-    static DisplayManager Display => DisplayManager.instance.Alive() ? DisplayManager.instance! : throw new InvalidOperationException("no display manager");
-    static AudioManager Sound => AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
-    static TouchSteering Steering => TouchSteering.instance.Alive() ? TouchSteering.instance! : throw new InvalidOperationException("no steering");
+    static DisplayManager Display => Singleton.Require(DisplayManager.instance);
+    static AudioManager Sound => Singleton.Require(AudioManager.instance);
+    static TouchSteering Steering => Singleton.Require(TouchSteering.instance);
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this)
-        {
-            _duplicate = true;
-            Destroy(this);
-        }
+        _duplicate = !Singleton.PublishFirst(ref instance, this);
 
         coins = Prefs.GetInt("Coins", 0);
         currentLevel = Prefs.GetInt("LastLevel", 1);
@@ -79,8 +76,8 @@ public class GameManager : Component
     {
         // Reported and stored before anything of this screen is touched: the level-select screen has no
         // vehicle. Without a reporter no event goes; without the overlay the start stops before the load.
-        var reporter = LevelReporter.instance;
-        if (reporter.Alive()) reporter!.OnLevelClear("Level_Start", index);
+        var reporter = Singleton.Try(LevelReporter.instance);
+        reporter?.OnLevelClear("Level_Start", index);
         Prefs.SetInt("LevelsBaseTraffic", index);
         loading!.SetActive(true);
         SceneLoader.Load(1);

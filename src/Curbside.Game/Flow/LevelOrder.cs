@@ -24,10 +24,10 @@ public static class LevelOrder
     public static void NextLevel()
     {
         int next = Prefs.GetInt(LevelKey) + 1;
-        var manager = GameManager.instance;
-        if (next < LevelCount && IsOpen(next) && manager.Alive())
+        var manager = Singleton.Try(GameManager.instance);
+        if (next < LevelCount && IsOpen(next) && manager != null)
         {
-            manager!.StartGameMusic1(next);
+            manager.StartGameMusic1(next);
             return;
         }
         manager?.loading?.SetActive(true);

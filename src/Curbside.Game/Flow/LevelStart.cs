@@ -18,11 +18,11 @@ internal static class LevelStart
         if (world.Scenes.Get(SceneNames.LevelsSelection) != null)
         {
             world.LoadSceneNow(SceneNames.LevelsSelection);
-            if (GameManager.instance.Alive())
+            if (Singleton.Try(GameManager.instance) is { } manager)
             {
                 try
                 {
-                    GameManager.instance!.StartGameMusic1(level);
+                    manager.StartGameMusic1(level);
                     return;
                 }
                 catch (Exception e)

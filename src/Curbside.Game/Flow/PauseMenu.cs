@@ -55,5 +55,5 @@ public sealed class PauseMenu : Component
         Manager().home();
     }
 
-    static GameManager Manager() => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GameManager Manager() => Singleton.Require(GameManager.instance);
 }

@@ -9,5 +9,5 @@ public class StopControlsChoice : Component
 
     public bool IsautoControls;
 
-    protected override void OnStart() => instance = this;
+    protected override void OnStart() => Singleton.Publish(ref instance, this);
 }

@@ -37,8 +37,8 @@ public sealed class DropSweep : Component
     protected override void OnPhysicsStep()
     {
         if (_done || Point == null) return;
-        var car = CarController.instance;
-        if (!car.Alive() || car!.rb == null) return;
+        var car = Singleton.Try(CarController.instance);
+        if (car == null || car.rb == null) return;
         if (!_open)
         {
             if (Point.Enabled || !car.ISdroppointt) return;
@@ -95,10 +95,10 @@ public sealed class DropSweep : Component
 
     static bool Unloading()
     {
-        var controls = StopControlsChoice.instance;
-        if (controls.Alive() && controls!.IsautoControls) return true;
-        var drop = DropHoldButton.insatnce;
-        return drop.Alive() && drop!.Pressed;
+        var controls = Singleton.Try(StopControlsChoice.instance);
+        if (controls != null && controls.IsautoControls) return true;
+        var drop = Singleton.Try(DropHoldButton.insatnce);
+        return drop != null && drop.Pressed;
     }
 
     void Close()

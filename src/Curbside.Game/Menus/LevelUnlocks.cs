@@ -24,7 +24,7 @@ public class LevelUnlocks : Component
     protected override void OnStart()
     {
         ApplyUnlocks();
-        instance = this;
+        Singleton.Publish(ref instance, this);
     }
 
     protected override void OnFrame()

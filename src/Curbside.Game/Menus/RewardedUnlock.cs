@@ -17,7 +17,7 @@ public class RewardedUnlock : Component
     public SceneObject? btnname;
     public SceneObject? btn;
 
-    protected override void OnStart() => instance = this;
+    protected override void OnStart() => Singleton.Publish(ref instance, this);
 
     public void OnClickVideoAds(string str)
     {

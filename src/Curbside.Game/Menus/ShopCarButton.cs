@@ -30,20 +30,20 @@ public class ShopCarButton : Component
     {
         if (!Owned) return;
         Prefs.SetString(ShopListBuilder.ChosenKey, set!.carName);
-        UiPlacement.MoveOnto(ShopListBuilder.instance!.choosenBorder!, Owner.GetComponent<UiRect>()!);
-        AudioManager.instance!.Change();
+        UiPlacement.MoveOnto(Singleton.Require(ShopListBuilder.instance).choosenBorder!, Owner.GetComponent<UiRect>()!);
+        Singleton.Require(AudioManager.instance).Change();
     }
 
     public void BuyCar()
     {
         if (Owned) return;
-        var manager = GameManager.instance!;
+        var manager = Singleton.Require(GameManager.instance);
         if (manager.coins < set!.cost) return;
         manager.coins -= set.cost;
         Prefs.SetInt("Coins", manager.coins);
-        DisplayManager.instance!.UpdateCoins(manager.coins, true);
+        Singleton.Require(DisplayManager.instance).UpdateCoins(manager.coins, true);
         Prefs.SetInt(set.carName + "State", 1);
         UpdateButton();
-        AudioManager.instance!.Spend();
+        Singleton.Require(AudioManager.instance).Spend();
     }
 }

@@ -22,8 +22,7 @@ public class ShopListBuilder : Component
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this) Destroy(this);
+        Singleton.PublishFirst(ref instance, this);
     }
 
     protected override void OnStart()

@@ -139,8 +139,8 @@ public static class UiKit
 
     static readonly Action s_click = () =>
     {
-        var sound = AudioManager.instance;
-        if (sound.Alive()) sound!.Click();
+        var sound = Singleton.Try(AudioManager.instance);
+        sound?.Click();
     };
 
     /// <summary>A rounded button with a caption.</summary>

@@ -26,8 +26,7 @@ public class EmotionDisplay : Component
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this) Destroy(this);
+        Singleton.PublishFirst(ref instance, this);
     }
 
     public void ShowEmotion(int emotionID, Transform target)

@@ -19,9 +19,9 @@ public sealed class NearbyOnly : Component
 
     protected override void OnPhysicsStep()
     {
-        var car = CarController.instance;
-        if (Target == null || !car.Alive()) return;
-        float dz = Transform.Position.Z - car!.Transform.Position.Z;
+        var car = Singleton.Try(CarController.instance);
+        if (Target == null || car == null) return;
+        float dz = Transform.Position.Z - car.Transform.Position.Z;
         bool near = dz > -Behind && dz < Ahead;
         if (near != Target.ActiveSelf) Target.SetActive(near);
     }

@@ -18,7 +18,7 @@ public class QuietBoardingTrigger : Component
     public SceneObject? target3;
     public SceneObject? target4;
 
-    protected override void OnStart() => instance = this;
+    protected override void OnStart() => Singleton.Publish(ref instance, this);
 
     protected override void OnTriggerBegin(Collider other)
     {

@@ -26,7 +26,7 @@ public class RidingPassenger : Component
 
     protected override void OnStart()
     {
-        instance = this;
+        Singleton.Publish(ref instance, this);
         isadjust = false;
         isadjust2 = false;
         Parentcars = SceneObject.Find("Player")!.Transform;

@@ -35,9 +35,9 @@ public sealed class CoinCounter : Component
 
     protected override void OnFrame()
     {
-        var manager = GameManager.instance;
-        if (Target == null || !manager.Alive()) return;
-        int v = manager!.coins;
+        var manager = Singleton.Try(GameManager.instance);
+        if (Target == null || manager == null) return;
+        int v = manager.coins;
         if (v == _shown) return;
         _shown = v;
         Target.Value = v.ToString(CultureInfo.InvariantCulture);

@@ -21,7 +21,7 @@ public sealed class CoinPickup : Component
         _taken = true;
         if (Burst != null) Instantiate(Burst, Transform.Position, Transform.Rotation);
         Destroy(Owner);
-        var manager = GameManager.instance;
-        if (manager.Alive()) manager!.AddCoin();
+        var manager = Singleton.Try(GameManager.instance);
+        manager?.AddCoin();
     }
 }

@@ -10,7 +10,7 @@ public class LevelTimeRunner : Component
 {
     protected override void OnPhysicsStep()
     {
-        if (!GameManager.instance!.gameStarted) return;
+        if (!Singleton.Require(GameManager.instance).gameStarted) return;
         Transform.Translate(new Vector3(0f, 0f, -1f) * 50f * Time.FixedDeltaTime);
     }
 }

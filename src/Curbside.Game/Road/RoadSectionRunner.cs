@@ -23,8 +23,8 @@ public class RoadSectionRunner : Component
     protected override void OnPhysicsStep()
     {
         float h = Time.FixedDeltaTime;
-        Transform.Translate(new Vector3(0f, 0f, -1f) * CarController.instance!.speed * h);
-        if (!GameManager.instance!.gameStarted) return;
+        Transform.Translate(new Vector3(0f, 0f, -1f) * Singleton.Require(CarController.instance).speed * h);
+        if (!Singleton.Require(GameManager.instance).gameStarted) return;
         time += h;
         txtlog!.Value = FormatDrivingTime(time);
     }

@@ -21,9 +21,9 @@ public sealed class RoadWindow : Component
 
     protected override void OnPhysicsStep()
     {
-        var car = CarController.instance;
-        if (Level == null || !car.Alive()) return;
-        float z = car!.Transform.Position.Z;
+        var car = Singleton.Try(CarController.instance);
+        if (Level == null || car == null) return;
+        float z = car.Transform.Position.Z;
         var cars = Level.Cars;
         if (_carsResting.Length != cars.Count) _carsResting = new bool[cars.Count];
         for (int i = 0; i < cars.Count; i++) Keep(cars[i].Transform, _carsResting, i, z);

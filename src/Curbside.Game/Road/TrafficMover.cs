@@ -14,7 +14,7 @@ public class TrafficMover : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!GameManager.instance!.gameStarted) return;
+        if (!Singleton.Require(GameManager.instance).gameStarted) return;
         Transform.Translate(new Vector3(0f, 0f, reversevalue) * SpeedCarsChunk * Time.FixedDeltaTime);
     }
 }

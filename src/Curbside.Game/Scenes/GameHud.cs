@@ -35,7 +35,7 @@ internal sealed class GameHud
     public SceneObject?[] Emotions = Array.Empty<SceneObject?>();
     public PauseMenu Pause = null!;
 
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GameManager Manager => Singleton.Require(GameManager.instance);
 
     public static GameHud Build(int level, bool autopilot)
     {
@@ -76,7 +76,7 @@ internal sealed class GameHud
             shape: SpriteShape.Circle);
         foreach (float x in new[] { -7f, 7f })
             UiKit.Icon(PauseButton.Owner, "Bar", SpriteShape.Rectangle, Palette.Ink, UiKit.Centre, new Vector2(x, 0f), new Vector2(8f, 24f));
-        var gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => DisplayManager.instance!.HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
+        var gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => Singleton.Require(DisplayManager.instance).HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
         SettingsMenu = gear.Owner.GetChild(0).AddComponent<Animator>(a => a.Controller = Motion.SettingsMenu);
         var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
         CoinIcon = icon;

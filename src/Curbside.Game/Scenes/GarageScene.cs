@@ -27,7 +27,7 @@ public static class GarageScene
 
     public static void Register(SceneRegistry scenes) => scenes.Add(SceneNames.GarageIndex, SceneNames.Garage, Build);
 
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GameManager Manager => Singleton.Require(GameManager.instance);
 
     public static void Build(World world)
     {
@@ -192,9 +192,9 @@ public sealed class ShopListStart : Component
 
     protected override void OnStart()
     {
-        var manager = ShopListBuilder.instance;
-        if (!manager.Alive()) return;
-        manager!.UpdateSet();
+        var manager = Singleton.Try(ShopListBuilder.instance);
+        if (manager == null) return;
+        manager.UpdateSet();
         Grid?.Layout(); // the cards were made this moment and have no places yet
         _portrait = AdaptiveCanvas.IsPortrait(World);
         MarkChosen();
@@ -210,10 +210,10 @@ public sealed class ShopListStart : Component
 
     void MarkChosen()
     {
-        var manager = ShopListBuilder.instance;
-        if (Border == null || !manager.Alive()) return;
+        var manager = Singleton.Try(ShopListBuilder.instance);
+        if (Border == null || manager == null) return;
         string chosen = Prefs.GetString(ShopListBuilder.ChosenKey, ShopListBuilder.NothingChosen);
-        foreach (var b in manager!.Buttons)
+        foreach (var b in manager.Buttons)
             if (b.set?.carName == chosen && b.Owner.GetComponent<UiRect>() is { } card) UiPlacement.MoveOnto(Border, card);
     }
 }

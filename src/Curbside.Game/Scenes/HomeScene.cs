@@ -26,7 +26,7 @@ public static class HomeScene
         scenes.AddAlias(SceneNames.HomeAlias, SceneNames.HomeIndex);
     }
 
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GameManager Manager => Singleton.Require(GameManager.instance);
 
     public static void Build(World world)
     {
@@ -80,8 +80,8 @@ public static class HomeScene
     /// <summary>Shows the loading overlay and moves on to a screen.</summary>
     internal static void Go(string scene)
     {
-        var manager = GameManager.instance;
-        if (manager.Alive()) manager!.loading?.SetActive(true);
+        var manager = Singleton.Try(GameManager.instance);
+        if (manager != null) manager.loading?.SetActive(true);
         SceneLoader.Load(scene);
     }
 }

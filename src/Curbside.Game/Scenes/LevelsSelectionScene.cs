@@ -23,7 +23,7 @@ public static class LevelsSelectionScene
 
     public static void Register(SceneRegistry scenes) => scenes.Add(SceneNames.LevelsSelectionIndex, SceneNames.LevelsSelection, Build);
 
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
+    static GameManager Manager => Singleton.Require(GameManager.instance);
 
     public static void Build(World world)
     {

@@ -22,7 +22,7 @@ internal static class SceneParts
     /// <summary>The level event reporter; it outlives scene loads, so a scene adds one only while none is alive.</summary>
     public static void Reporter()
     {
-        if (LevelReporter.instance.Alive()) return;
+        if (Singleton.Try(LevelReporter.instance) != null) return;
         new SceneObject("FB_Intergration").AddComponent<LevelReporter>();
     }
 

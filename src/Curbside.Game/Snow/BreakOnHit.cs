@@ -12,7 +12,7 @@ public class BreakOnHit : Component
 
     protected override void OnTriggerBegin(Collider other)
     {
-        AudioManager.instance!.Hit();
+        Singleton.Require(AudioManager.instance).Hit();
         Instantiate(effect!, Transform.Position, Quaternion.Identity);
         Destroy(Owner, 0.05f);
     }

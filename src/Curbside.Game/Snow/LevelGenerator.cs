@@ -38,7 +38,7 @@ public class LevelGenerator : Component
 
     public void GenerateLevel()
     {
-        length = minLenght + (int)(lengthPerLevel * GameManager.instance!.currentLevel);
+        length = minLenght + (int)(lengthPerLevel * Singleton.Require(GameManager.instance).currentLevel);
         if (length > maxLength) length = maxLength;
 
         var old = SceneObject.Find("Level");

@@ -15,8 +15,7 @@ public class PathRecorder : Component
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this) Destroy(this);
+        Singleton.PublishFirst(ref instance, this);
     }
 
     protected override void OnStart() => lastPosition = Transform.Position;

@@ -13,8 +13,8 @@ public sealed class SnowCoinCount : Component
 
     protected override void OnFrame()
     {
-        var flow = SnowFlowManager.instance;
-        if (Target == null || !flow.Alive() || flow!.coins == _shown) return;
+        var flow = Singleton.Try(SnowFlowManager.instance);
+        if (Target == null || flow == null || flow.coins == _shown) return;
         _shown = flow.coins;
         Target.Value = _shown.ToString(CultureInfo.InvariantCulture);
     }

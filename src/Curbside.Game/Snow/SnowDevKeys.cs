@@ -9,7 +9,7 @@ public sealed class SnowDevKeys : Component
     protected override void OnFrame()
     {
         if (!DeveloperKeys.Down(Key.S)) return;
-        var flow = SnowFlowManager.instance;
-        if (flow.Alive() && !flow!.gameStarted) flow.StartGame();
+        var flow = Singleton.Try(SnowFlowManager.instance);
+        if (flow != null && !flow.gameStarted) flow.StartGame();
     }
 }

@@ -19,10 +19,10 @@ public sealed class SnowDrive : Component
 
     protected override void OnPhysicsStep()
     {
-        var flow = SnowFlowManager.instance;
-        var car = CarController.instance;
-        if (!flow.Alive() || !flow!.gameStarted || !car.Alive()) return;
-        float step = car!.speed * speedScale * Time.DeltaTime;
+        var flow = Singleton.Try(SnowFlowManager.instance);
+        var car = Singleton.Try(CarController.instance);
+        if (flow == null || !flow.gameStarted || car == null) return;
+        float step = car.speed * speedScale * Time.DeltaTime;
         if (step != 0f) Transform.Position += new Vector3(0f, 0f, step);
     }
 
@@ -32,9 +32,9 @@ public sealed class SnowDrive : Component
     /// </summary>
     public void ResumeAfterSecondChance()
     {
-        var manager = GameManager.instance;
-        if (!manager.Alive()) return;
-        manager!.playerLost = false;
+        var manager = Singleton.Try(GameManager.instance);
+        if (manager == null) return;
+        manager.playerLost = false;
         manager.gameStarted = true;
     }
 }

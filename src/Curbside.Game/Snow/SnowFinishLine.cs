@@ -9,7 +9,7 @@ public sealed class SnowFinishLine : Component
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.Owner.Tag != "Player") return;
-        var flow = SnowFlowManager.instance;
-        if (flow.Alive()) flow!.PlayerWon();
+        var flow = Singleton.Try(SnowFlowManager.instance);
+        flow?.PlayerWon();
     }
 }

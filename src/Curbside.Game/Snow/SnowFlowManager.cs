@@ -28,8 +28,7 @@ public class SnowFlowManager : Component
 
     protected override void OnCreated()
     {
-        if (!instance.Alive()) instance = this;
-        else if (instance != this) Destroy(this);
+        Singleton.PublishFirst(ref instance, this);
         coins = Prefs.GetInt("Coins", 0);
         currentLevel = Prefs.GetInt("LastLevel", 1);
         roadMaterial!.MainTextureOffset = Vector2.Zero;
@@ -37,9 +36,9 @@ public class SnowFlowManager : Component
 
     protected override void OnStart()
     {
-        DisplayManager.instance!.UpdateCoins(coins, false);
-        DisplayManager.instance.UpdateLevel(currentLevel);
-        AudioManager.instance!.MenuMusic();
+        Singleton.Require(DisplayManager.instance).UpdateCoins(coins, false);
+        Singleton.Require(DisplayManager.instance).UpdateLevel(currentLevel);
+        Singleton.Require(AudioManager.instance).MenuMusic();
     }
 
     protected override void OnFrame()
@@ -53,16 +52,16 @@ public class SnowFlowManager : Component
         player!.StartMoving();
         gameStarted = true;
         HidePanels();
-        AudioManager.instance!.GameMusic();
+        Singleton.Require(AudioManager.instance).GameMusic();
     }
 
     public void PlayerLost()
     {
         if (playerLost || playerWon) return;
         playerLost = true;
-        DisplayManager.instance!.lostPanel!.SetActive(true);
-        AudioManager.instance!.Lost();
-        AudioManager.instance.StopMusic();
+        Singleton.Require(DisplayManager.instance).lostPanel!.SetActive(true);
+        Singleton.Require(AudioManager.instance).Lost();
+        Singleton.Require(AudioManager.instance).StopMusic();
     }
 
     public void PlayerWon()
@@ -71,9 +70,9 @@ public class SnowFlowManager : Component
         playerWon = true;
         Prefs.SetInt("Coins", coins);
         Prefs.SetInt("LastLevel", currentLevel + 1);
-        DisplayManager.instance!.winPanel!.SetActive(true);
-        AudioManager.instance!.Win();
-        AudioManager.instance.StopMusic();
+        Singleton.Require(DisplayManager.instance).winPanel!.SetActive(true);
+        Singleton.Require(AudioManager.instance).Win();
+        Singleton.Require(AudioManager.instance).StopMusic();
         Invoke(nameof(FakeMovement), 2f);
         Invoke(nameof(Reload), 4f);
     }
@@ -81,7 +80,7 @@ public class SnowFlowManager : Component
     public void FakeMovement()
     {
         player!.StartMoving();
-        AudioManager.instance!.MenuMusic();
+        Singleton.Require(AudioManager.instance).MenuMusic();
     }
 
     public void Reload() => SceneLoader.Load(0);
@@ -89,8 +88,8 @@ public class SnowFlowManager : Component
     public void AddCoin()
     {
         coins++;
-        DisplayManager.instance!.UpdateCoins(coins, true);
-        AudioManager.instance!.CoinPickUp();
+        Singleton.Require(DisplayManager.instance).UpdateCoins(coins, true);
+        Singleton.Require(AudioManager.instance).CoinPickUp();
     }
 
     public void WatchVideoAds() { }
@@ -100,13 +99,13 @@ public class SnowFlowManager : Component
         gameStarted = true;
         playerLost = false;
         HidePanels();
-        AudioManager.instance!.GameMusic();
+        Singleton.Require(AudioManager.instance).GameMusic();
         player!.ResetCar();
     }
 
     static void HidePanels()
     {
-        var ui = DisplayManager.instance!;
+        var ui = Singleton.Require(DisplayManager.instance);
         ui.menuPanel!.SetActive(false);
         ui.winPanel!.SetActive(false);
         ui.lostPanel!.SetActive(false);

@@ -95,17 +95,17 @@ public class CarController : Component
     }
 
     // A destroyed component of the last scene may still sit in a static: treat it as missing.
-    static TouchSteering Steering => TouchSteering.instance.Alive() ? TouchSteering.instance! : throw new InvalidOperationException("no steering");
-    static PickHoldButton PickButton => PickHoldButton.insatnce.Alive() ? PickHoldButton.insatnce! : throw new InvalidOperationException("no pick button");
-    static DropHoldButton DropButton => DropHoldButton.insatnce.Alive() ? DropHoldButton.insatnce! : throw new InvalidOperationException("no drop button");
-    static FollowCamera FollowCamera => FollowCamera.instance.Alive() ? FollowCamera.instance! : throw new InvalidOperationException("no follow camera");
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
-    static StopControlsChoice Controls => StopControlsChoice.instance.Alive() ? StopControlsChoice.instance! : throw new InvalidOperationException("no controls choice");
+    static TouchSteering Steering => Singleton.Require(TouchSteering.instance);
+    static PickHoldButton PickButton => Singleton.Require(PickHoldButton.insatnce);
+    static DropHoldButton DropButton => Singleton.Require(DropHoldButton.insatnce);
+    static FollowCamera FollowCamera => Singleton.Require(FollowCamera.instance);
+    static GameManager Manager => Singleton.Require(GameManager.instance);
+    static StopControlsChoice Controls => Singleton.Require(StopControlsChoice.instance);
 
     static void ReportLevelEnd(int n)
     {
-        var reporter = LevelReporter.instance;
-        if (reporter.Alive()) reporter!.OnLevelClear("Level_End", n);
+        var reporter = Singleton.Try(LevelReporter.instance);
+        reporter?.OnLevelClear("Level_End", n);
     }
 
     // ------------------------------------------------------------------ moments
@@ -114,7 +114,7 @@ public class CarController : Component
     {
         count1 = 0;
         Time.TimeScale = 1f;
-        instance = this;
+        Singleton.Publish(ref instance, this);
         rb = GetComponent<Rigidbody>();
     }
 

@@ -23,38 +23,30 @@ public class DoorMagnet : Component
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        instance = this;
+        Singleton.Publish(ref instance, this);
         manitspedd = 8;
         ship = SceneObject.Find("cardoor")!.Transform;
     }
 
     protected override void OnPhysicsStep()
     {
-        isIncar = Magnets.Pulling();
+        isIncar = Pulling();
         if (!isIncar) return;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, ship!.Position, manitspedd * Time.FixedDeltaTime);
+    }
+
+    // An active stop with the pick button held, or the developer key B this frame.
+    static bool Pulling()
+    {
+        bool pull = Singleton.Require(CarController.instance).isActiveMagnit && Singleton.Require(PickHoldButton.insatnce).Pressed;
+        if (DeveloperKeys.Down(Key.B)) pull = true;
+        return pull;
     }
 
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.Owner.Name != "HideCh") return;
-        Magnets.Car.Counter();
+        Singleton.Require(CarController.instance).Counter();
         Destroy(Owner);
-    }
-}
-
-/// <summary>What both kinds of magnet ask of the vehicle and the pick button.</summary>
-static class Magnets
-{
-    public static CarController Car => CarController.instance.Alive() ? CarController.instance! : throw new InvalidOperationException("no vehicle");
-
-    static PickHoldButton PickButton => PickHoldButton.insatnce.Alive() ? PickHoldButton.insatnce! : throw new InvalidOperationException("no pick button");
-
-    /// <summary>Active stop and pick button held, or the developer key B this frame.</summary>
-    public static bool Pulling()
-    {
-        bool pull = Car.isActiveMagnit && PickButton.Pressed;
-        if (DeveloperKeys.Down(Key.B)) pull = true;
-        return pull;
     }
 }

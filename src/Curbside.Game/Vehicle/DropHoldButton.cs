@@ -20,13 +20,13 @@ public class DropHoldButton : Component, IPointerPressHandler
 
     bool _enabledOnce;
 
-    static CarController Car => CarController.instance.Alive() ? CarController.instance! : throw new InvalidOperationException("no vehicle");
+    static CarController Car => Singleton.Require(CarController.instance);
 
     protected override void OnEnabled()
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        insatnce = this;
+        Singleton.Publish(ref insatnce, this);
     }
 
     protected override void OnDisabled()

@@ -27,7 +27,7 @@ public class FollowCamera : Component
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        instance = this;
+        Singleton.Publish(ref instance, this);
     }
 
     protected override void OnAfterFrame()

@@ -23,15 +23,15 @@ public class PickHoldButton : Component, IPointerPressHandler
 
     bool _enabledOnce;
 
-    static CarController Car => CarController.instance.Alive() ? CarController.instance! : throw new InvalidOperationException("no vehicle");
-    static StopControlsChoice Controls => StopControlsChoice.instance.Alive() ? StopControlsChoice.instance! : throw new InvalidOperationException("no controls choice");
+    static CarController Car => Singleton.Require(CarController.instance);
+    static StopControlsChoice Controls => Singleton.Require(StopControlsChoice.instance);
 
     protected override void OnEnabled()
     {
         if (!_enabledOnce)
         {
             _enabledOnce = true;
-            insatnce = this;
+            Singleton.Publish(ref insatnce, this);
         }
         Pressed = false;
     }

@@ -12,8 +12,8 @@ public sealed class StopHold : Component
 {
     protected override void OnPhysicsStep()
     {
-        var car = CarController.instance;
-        if (!car.Alive() || car!.rb == null) return;
+        var car = Singleton.Try(CarController.instance);
+        if (car == null || car.rb == null) return;
         // A stop makes the body kinematic and turns the magnets on; driving on undoes both.
         if (car.isActiveMagnit && car.rb.IsKinematic) car.speed = 0f;
     }

@@ -40,9 +40,9 @@ public class TouchSteering : Component
 
     bool _enabledOnce;
 
-    static GameManager Manager => GameManager.instance.Alive() ? GameManager.instance! : throw new InvalidOperationException("no game manager");
-    static CarController Car => CarController.instance.Alive() ? CarController.instance! : throw new InvalidOperationException("no vehicle");
-    static AudioManager Sound => AudioManager.instance.Alive() ? AudioManager.instance! : throw new InvalidOperationException("no audio manager");
+    static GameManager Manager => Singleton.Require(GameManager.instance);
+    static CarController Car => Singleton.Require(CarController.instance);
+    static AudioManager Sound => Singleton.Require(AudioManager.instance);
 
     protected override void OnEnabled()
     {
@@ -50,7 +50,7 @@ public class TouchSteering : Component
         _enabledOnce = true;
 
         particleskid!.SetActive(false);
-        instance = this;
+        Singleton.Publish(ref instance, this);
         World.Physics.Gravity = new Vector3(0f, -20f, 0f);
         CurrentGameState = GameState.Stopped;
         var tempref = new SceneObject("tempref");

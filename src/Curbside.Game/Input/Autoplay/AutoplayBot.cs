@@ -104,9 +104,9 @@ public sealed class AutoplayBot : IInputSource
     bool Ready(World world)
     {
         if (_car.Alive() && _level.Alive() && _manager.Alive()) return true;
-        _car = CarController.instance.Alive() ? CarController.instance : null;
-        _steering = TouchSteering.instance.Alive() ? TouchSteering.instance : null;
-        _manager = GameManager.instance.Alive() ? GameManager.instance : null;
+        _car = Singleton.Try(CarController.instance);
+        _steering = Singleton.Try(TouchSteering.instance);
+        _manager = Singleton.Try(GameManager.instance);
         _level = world.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true);
         if (_car == null || _steering == null || _manager == null || _level == null) return false;
         _body = _car.rb;
@@ -166,8 +166,8 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Taps the start menu's button while the menu shows; true while the start is under way.</summary>
     bool StartPending(World world)
     {
-        var ui = DisplayManager.instance;
-        var menu = ui.Alive() ? ui!.menuPanel : null;
+        var ui = Singleton.Try(DisplayManager.instance);
+        var menu = ui?.menuPanel;
         if (menu == null || !menu.ActiveInHierarchy) return false;
         var button = FindButton(menu);
         _down = true;
@@ -229,7 +229,7 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         bool drop = car.ISdroppointt;
-        Component? holder = drop ? DropHoldButton.insatnce : PickHoldButton.insatnce;
+        Component? holder = drop ? Singleton.Try(DropHoldButton.insatnce) : Singleton.Try(PickHoldButton.insatnce);
         if (!holder.Alive() || !holder!.Owner.ActiveInHierarchy)
         {
             _down = false;

@@ -56,8 +56,8 @@ public sealed class AutoplayRun
     {
         get
         {
-            var m = GameManager.instance;
-            if (!m.Alive() || m!.World != _world) return "running";
+            var m = Singleton.Try(GameManager.instance);
+            if (m == null || m.World != _world) return "running";
             return m.playerWon ? "won" : m.playerLost ? "lost" : "running";
         }
     }
@@ -71,7 +71,7 @@ public sealed class AutoplayRun
     /// <summary>The report of the run so far.</summary>
     public string Report()
     {
-        var car = CarController.instance.Alive() && CarController.instance!.World == _world ? CarController.instance : null;
+        var car = Singleton.Try(CarController.instance) is { } c && c.World == _world ? c : null;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -83,7 +83,7 @@ public sealed class AutoplayRun
             w.WriteNumber("picked", Prefs.GetInt("addsPassengers"));
             w.WriteNumber("dropped", Prefs.GetInt("TotalDrop"));
             w.WriteNumber("adds", Prefs.GetInt("adds"));
-            w.WriteNumber("coins", GameManager.instance.Alive() ? GameManager.instance!.coins : Prefs.GetInt("Coins"));
+            w.WriteNumber("coins", Singleton.Try(GameManager.instance)?.coins ?? Prefs.GetInt("Coins"));
             w.WriteNumber("LastLevel", Prefs.GetInt("LastLevel", 1));
             w.WriteNumber("gameTime", Math.Round(_world.Clock.FrameTime, 3));
             w.WriteNumber("frames", _frames);

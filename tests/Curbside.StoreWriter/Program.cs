@@ -8,6 +8,19 @@ using Curbside.Engine.Persistence;
 // Prints "start N" once the store is open (N is the counter found there), then "ack N" after each
 // save of N has returned. Every few saves it reopens the store and checks what it reads back.
 // Exit codes: 0 after [writes] saves, 2 bad arguments, 3 the store logged or read back something wrong.
+//   dotnet Curbside.StoreWriter.dll hold <folder>
+// opens the store as the game does at start-up, prints "open N" (N values, then "saving" or "refused"),
+// and holds it open until its standard input closes.
+
+if (args.Length == 2 && args[0] == "hold")
+{
+    var held = new PreferenceStore(args[1]);
+    Console.Out.WriteLine($"open {held.Ints.Count + held.Strings.Count} {(held.SaveRefusal == null ? "saving" : "refused")}");
+    Console.Out.Flush();
+    Console.In.ReadToEnd();
+    held.Dispose();
+    return 0;
+}
 
 if (args.Length is < 2 or > 3
     || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)

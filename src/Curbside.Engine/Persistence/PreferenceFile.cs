@@ -1,219 +1,102 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace Curbside.Engine.Persistence;
 
+/// <summary>What reading <c>prefs.json</c> found.</summary>
+/// <param name="Damage">why the file is not sound; null when it is sound or missing</param>
+/// <param name="Bytes">the file as read; null when it is missing or could not be read at all</param>
+/// <param name="Version">the version the file says it has</param>
+internal readonly record struct PreferenceReading(string? Damage, byte[]? Bytes, int Version);
+
 /// <summary>
-/// Reading and writing <c>prefs.json</c>. The file is one JSON object with a section per value type, so an
-/// int and a string never get confused:
-/// <code>
-/// { "version": 1, "ints": { "Coins": 120, "LastLevel": 4 }, "strings": { "btnone": "btnone" } }
-/// </code>
-/// Keys are written in ordinal order so that the file is stable between saves. Unknown top-level
-/// properties are skipped, leaving room for later versions. A string value may hold any text, control
-/// characters included; they are written escaped, so a raw control character in the file means damage.
+/// The file <c>prefs.json</c> on disk: read whole and capped, written atomically, damaged copies kept
+/// aside. The text inside is <see cref="PreferenceJson"/>'s. Only plain files are read; a link, a pipe
+/// or a device there is damage. The same size limit holds for reading and for writing, so the game
+/// never writes a file it would refuse at the next start.
 /// </summary>
 internal static class PreferenceFile
 {
     public const string FileName = "prefs.json";
-    const int Version = 1;
 
-    // Preferences are a few hundred bytes; anything this big is not a file we wrote.
-    const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Preferences are a few kilobytes; a file or a store this big is refused.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>Wraps the temporary file's stream; tests use it to fill the disk part-way through a write.</summary>
     internal static Func<Stream, Stream>? TempStreamFilter;
 
-    static readonly JsonWriterOptions s_writerOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // readable non-ASCII; the file is never embedded in HTML
-    };
-
-    static readonly JsonReaderOptions s_readerOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Disallow,
-        AllowTrailingCommas = false,
-        MaxDepth = 16,
-    };
-
-    /// <summary>
-    /// Fills the two tables from the file at <paramref name="path"/>. Returns null when the file is
-    /// missing or sound; otherwise a short reason, with whatever could be trusted already in the tables.
-    /// </summary>
-    public static string? Read(string path, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    /// <summary>Fills the two tables from the file at <paramref name="path"/>, with whatever of it can be trusted.</summary>
+    public static PreferenceReading Read(string path, Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path)) return "a folder stands where the file should be";
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes) return $"{info.Length} bytes, far too large";
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return null;
+            return new(null, null, PreferenceJson.Version);
+        }
+        catch (FileTooLargeException)
+        {
+            return new($"more than {MaxFileBytes} bytes, far too large", null, PreferenceJson.Version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot be read: {e.Message}";
+            return new($"cannot be read: {e.Message}", null, PreferenceJson.Version);
         }
-        return Parse(bytes, ints, strings);
+        var text = PreferenceJson.Parse(bytes, ints, strings);
+        return new(text.Damage, bytes, text.Version);
     }
 
     /// <summary>
-    /// Reads token by token, so that a file cut short or broken in the middle still yields every entry
-    /// before the break. An entry of the wrong type or out of range is dropped on its own.
-    /// </summary>
-    internal static string? Parse(ReadOnlySpan<byte> json, Dictionary<string, int> ints, Dictionary<string, string> strings)
-    {
-        // The JSON reader refuses a byte-order mark; an editor adds one, and the text after it may still be sound.
-        if (!json.StartsWith("\uFEFF"u8)) return ParseObject(json, ints, strings);
-        return ParseObject(json[3..], ints, strings) ?? "starts with a byte-order mark";
-    }
-
-    static string? ParseObject(ReadOnlySpan<byte> json, Dictionary<string, int> ints, Dictionary<string, string> strings)
-    {
-        string? damage = null;
-        var reader = new Utf8JsonReader(json, s_readerOptions);
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                bool isInts = reader.ValueTextEquals("ints"u8);
-                bool isStrings = !isInts && reader.ValueTextEquals("strings"u8);
-                reader.Read();
-                string? found = isInts ? ReadInts(ref reader, ints)
-                    : isStrings ? ReadStrings(ref reader, strings)
-                    : SkipValue(ref reader);
-                damage ??= found;
-            }
-            // Anything after the closing brace but white space makes Read throw.
-            while (reader.Read()) { }
-            return damage;
-        }
-        catch (JsonException)
-        {
-            return damage ?? $"not valid JSON after byte {reader.BytesConsumed}";
-        }
-        catch (InvalidOperationException)
-        {
-            // A key or string that is not valid UTF-8.
-            return damage ?? $"invalid text after byte {reader.BytesConsumed}";
-        }
-    }
-
-    static string? ReadInts(ref Utf8JsonReader reader, Dictionary<string, int> ints)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            reader.Skip();
-            return "\"ints\" is not an object";
-        }
-        string? damage = null;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            string key = reader.GetString()!;
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
-                ints[key] = value;
-            else
-            {
-                damage ??= reader.TokenType == JsonTokenType.Number ? "an int value out of range" : "an int value of the wrong type";
-                reader.Skip();
-            }
-        }
-        return damage;
-    }
-
-    static string? ReadStrings(ref Utf8JsonReader reader, Dictionary<string, string> strings)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            reader.Skip();
-            return "\"strings\" is not an object";
-        }
-        string? damage = null;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            string key = reader.GetString()!;
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.String)
-                strings[key] = reader.GetString()!;
-            else
-            {
-                damage ??= "a string value of the wrong type";
-                reader.Skip();
-            }
-        }
-        return damage;
-    }
-
-    static string? SkipValue(ref Utf8JsonReader reader)
-    {
-        reader.Skip();
-        return null;
-    }
-
-    /// <summary>
-    /// Replaces the file atomically: a temporary file in the same folder is written and synced, renamed
-    /// over the old one, and the folder is synced so the rename itself is durable. A failure at any step
-    /// leaves the old file as it was and throws (IOException or UnauthorizedAccessException).
+    /// Replaces the file atomically: a new temporary file in the same folder (a fresh name, created
+    /// exclusively, so nothing already there is written through) is written and synced, renamed over
+    /// the old one, and the folder is synced so the rename itself is durable. A store too large to be
+    /// read back is refused before anything is written. A failure at any step leaves the old file as it
+    /// was and throws (IOException or UnauthorizedAccessException).
     /// </summary>
     public static void Write(string folder, string path, Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
+        var text = new MemoryStream();
+        PreferenceJson.Write(text, ints, strings);
+        if (text.Length > MaxFileBytes)
+            throw new IOException($"the store would take {text.Length} bytes, more than the {MaxFileBytes} it may have");
         Directory.CreateDirectory(folder);
-        string temp = path + ".tmp";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Stream stream = TempStreamFilter?.Invoke(file) ?? file;
-                using (var writer = new Utf8JsonWriter(stream, s_writerOptions))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("version", Version);
-                    writer.WriteStartObject("ints");
-                    foreach (string key in ints.Keys.Order(StringComparer.Ordinal))
-                        writer.WriteNumber(key, ints[key]);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (string key in strings.Keys.Order(StringComparer.Ordinal))
-                        writer.WriteString(key, strings[key]);
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        WriteNew(path, text.GetBuffer().AsSpan(0, (int)text.Length), overwrite: true);
         DirectorySync.TrySync(folder);
     }
 
     /// <summary>
-    /// Moves a damaged file (or a folder in its place) out of the way as <c>prefs.json.corrupt-&lt;UTC time&gt;</c>,
-    /// never deleting it.
-    /// Returns the new path, or null with the reason when it could not be moved.
+    /// Keeps a copy of a damaged file's bytes as <c>prefs.json.corrupt-&lt;UTC time&gt;</c>, written and
+    /// synced in full before anything replaces the file itself. Returns the copy's path, or null with the reason.
+    /// </summary>
+    public static string? KeepCopy(string path, byte[] bytes, out string? failure)
+    {
+        failure = null;
+        string aside = AsideName(path);
+        try
+        {
+            WriteNew(aside, bytes, overwrite: false);
+            DirectorySync.TrySync(Path.GetDirectoryName(path)!);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves what stands at the file's place and cannot be read (a folder, a link, a pipe) out of the
+    /// way under the same kind of name, never deleting it. Returns the new path, or null with the reason.
     /// </summary>
     public static string? MoveAside(string path, out string? failure)
     {
         failure = null;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = AsideName(path);
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
+            var info = new DirectoryInfo(path);
+            if (info.Exists && info.LinkTarget == null) Directory.Move(path, aside);
             else File.Move(path, aside);
             return aside;
         }
@@ -222,6 +105,51 @@ internal static class PreferenceFile
             failure = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Removes temporary files a killed run left; only the folder's lock holder may, so no live write is touched.</summary>
+    public static void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder, FileName + ".*tmp"))
+            {
+                var info = new FileInfo(entry);
+                if (info.Attributes.HasFlag(FileAttributes.Directory) && info.LinkTarget == null) continue;
+                TryDelete(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool overwrite)
+    {
+        string temp = $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                Stream stream = TempStreamFilter?.Invoke(file) ?? file;
+                stream.Write(bytes);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; Path.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     static void TryDelete(string path)

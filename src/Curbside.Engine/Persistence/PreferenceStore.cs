@@ -9,11 +9,13 @@ namespace Curbside.Engine.Persistence;
 /// int replaces a string under the same key and the other way round. Reading a key as the type it does
 /// not hold gives the default, as does a missing key. Reads and writes touch memory only; the disk is
 /// reached from <see cref="EndFrame"/>, at most once per <see cref="MinWriteInterval"/> however many values
-/// changed, and from <see cref="Flush"/>. See <see cref="PreferenceFile"/> for the file format.
+/// changed, and from <see cref="Flush"/>. See <see cref="PreferenceFile"/> for the file.
 ///
-/// Nothing here throws on bad storage. A damaged file is moved aside and whatever of it could be trusted
-/// is kept; a folder that cannot be written leaves <see cref="SaveFailing"/> set and the values in memory,
-/// and the write is retried every <see cref="RetryDelay"/>. Main thread only.
+/// Nothing here throws on bad storage. A damaged file is copied aside and whatever of it could be
+/// trusted is written in its place at once; a folder that cannot be written leaves <see cref="SaveFailing"/>
+/// set and the values in memory, and the write is retried every <see cref="RetryDelay"/>. A store holds
+/// its folder's lock while it saves there: a second copy of the game on the same folder, or a file
+/// written by a newer version, is played from but never written (<see cref="SaveRefusal"/>). Main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -24,6 +26,7 @@ public sealed class PreferenceStore : IDisposable
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly string? _folder;
     readonly PreferenceRules? _rules;
+    DataFolderLock? _lock;
     bool _dirty;
     double _now;
     double _lastWriteAt = double.NegativeInfinity;
@@ -39,8 +42,8 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Opens the store kept in <c>folder/prefs.json</c>; the folder is created at the first write. Values
-    /// that break <paramref name="rules"/> are treated as damage of the file.
+    /// Opens the store kept in <c>folder/prefs.json</c> and takes the folder's lock; a missing folder is
+    /// made at the first write. Values that break <paramref name="rules"/> are treated as damage of the file.
     /// </summary>
     public PreferenceStore(string folder, PreferenceRules? rules = null)
     {
@@ -56,9 +59,29 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A store that never touches the disk.</summary>
     public static PreferenceStore InMemory() => new();
 
+    /// <summary>
+    /// A store in memory that starts from what <c>folder/prefs.json</c> holds, for a run that plays from
+    /// the player's progress without ever saving to it: the file is read, never moved, locked or written.
+    /// </summary>
+    public static PreferenceStore CopyOf(string folder, PreferenceRules? rules = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var store = new PreferenceStore();
+        string path = Path.Combine(Path.GetFullPath(folder), PreferenceFile.FileName);
+        var reading = PreferenceFile.Read(path, store._ints, store._strings);
+        string? broken = rules?.Enforce(store._ints);
+        string? damage = reading.Damage ?? broken;
+        if (damage != null)
+            Log.Warning($"preferences file {path} is damaged ({damage}); this run starts from the {store._ints.Count + store._strings.Count} values it could read and leaves the file as it is");
+        return store;
+    }
+
     public string? FilePath { get; }
     public int WritesCompleted { get; private set; }
     public bool SaveFailing { get; private set; }
+
+    /// <summary>Why this store plays from its file but never writes it (another copy holds the folder, a newer version wrote it); null when it saves.</summary>
+    public string? SaveRefusal { get; private set; }
 
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -133,11 +156,17 @@ public sealed class PreferenceStore : IDisposable
         if (_dirty) Save();
     }
 
-    public void Dispose() => Flush();
+    /// <summary>Flushes and lets go of the folder's lock; a later save takes it again.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _lock?.Dispose();
+        _lock = null;
+    }
 
     void Save()
     {
-        if (_folder == null)
+        if (_folder == null || SaveRefusal != null || (_lock == null && !TakeLock(create: true)))
         {
             _dirty = false;
             return;
@@ -166,19 +195,57 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// The folder's lock, or false when another copy of the game holds it (the store then never saves).
+    /// A folder that cannot be locked at all cannot be written either: the write goes ahead and fails as
+    /// such. A missing folder is made only when there is something to write into it.
+    /// </summary>
+    bool TakeLock(bool create)
+    {
+        _lock = DataFolderLock.TryTake(_folder!, create, out bool heldElsewhere);
+        if (!heldElsewhere) return true;
+        Refuse($"another copy of curbside is using the data folder {_folder}: this one plays from the progress saved there and saves nothing");
+        return false;
+    }
+
+    void Refuse(string why)
+    {
+        SaveRefusal = why;
+        SaveFailing = true;
+        Log.Warning(why);
+    }
+
     void Load()
     {
-        string? damage = PreferenceFile.Read(FilePath!, _ints, _strings);
+        bool locked = TakeLock(create: false);
+        var reading = PreferenceFile.Read(FilePath!, _ints, _strings);
         string? broken = _rules?.Enforce(_ints);
-        damage ??= broken;
+        if (!locked) return; // the copy that holds the folder looks after its file
+        if (reading.Version > PreferenceJson.Version)
+        {
+            Refuse($"preferences file {FilePath} was written by a newer curbside (format {reading.Version}); this one plays from it and saves nothing over it");
+            return;
+        }
+        if (_lock != null) PreferenceFile.RemoveLeftovers(_folder!);
+        string? damage = reading.Damage ?? broken;
         if (damage == null) return;
 
         int kept = _ints.Count + _strings.Count;
-        string? aside = PreferenceFile.MoveAside(FilePath!, out string? moveFailure);
+        string? failure;
+        // A readable file is copied aside and then replaced by what it yielded, so a crash at any point
+        // leaves either the damaged file in place or its sound part: never only the copy.
+        string? aside = reading.Bytes != null
+            ? PreferenceFile.KeepCopy(FilePath!, reading.Bytes, out failure)
+            : PreferenceFile.MoveAside(FilePath!, out failure);
+        if (aside == null && reading.Bytes != null)
+        {
+            Refuse($"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file could not be copied aside ({failure}) and nothing is saved over it");
+            return;
+        }
         Log.Warning(aside != null
             ? $"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file is kept as {aside}"
-            : $"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file could not be moved aside ({moveFailure})");
-        // The trusted values now live only in memory (and in the moved file): write them out soon.
+            : $"preferences file {FilePath} is damaged ({damage}); kept {kept} values, the file could not be moved aside ({failure})");
         _dirty = true;
+        Save();
     }
 }

@@ -39,7 +39,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_keeps_its_sound_part_is_moved_aside_and_logged_once(string name, byte[] content, int coins, int lastLevel, string btnone)
+    public void A_damaged_file_is_copied_aside_and_replaced_by_its_sound_part_at_once_with_one_log_line(string name, byte[] content, int coins, int lastLevel, string btnone)
     {
         File.WriteAllBytes(_folder.File("prefs.json"), content);
 
@@ -52,7 +52,9 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         string[] aside = Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
-        Assert.False(File.Exists(store.FilePath));
+        Assert.Equal(1, store.WritesCompleted);
+        var onDisk = new PreferenceStore(_folder.Path);
+        Assert.Equal((coins, lastLevel, btnone), (onDisk.GetInt("Coins"), onDisk.GetInt("LastLevel", 1), onDisk.GetString("btnone")));
 
         var lines = _folder.LogLines();
         Assert.Single(lines);
@@ -70,7 +72,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         {
             store.SetInt("adds", 5);
             store.EndFrame(1.0);
-            Assert.Equal(1, store.WritesCompleted);
+            Assert.Equal(2, store.WritesCompleted); // the sound part at once, then the new value
         }
 
         using var reopened = new PreferenceStore(_folder.Path);
@@ -90,15 +92,6 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Equal("a\u0001b\nc", store.GetString("note"));
         Assert.Empty(_folder.LogLines());
         Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
-    }
-
-    [Fact]
-    public void Unknown_sections_are_skipped_without_complaint()
-    {
-        File.WriteAllText(_folder.File("prefs.json"), """{"version":2,"floats":{"x":1.5},"ints":{"Coins":7},"strings":{}}""");
-        using var store = new PreferenceStore(_folder.Path);
-        Assert.Equal(7, store.GetInt("Coins"));
-        Assert.Empty(_folder.LogLines());
     }
 
     [Fact]

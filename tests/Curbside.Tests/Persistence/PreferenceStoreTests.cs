@@ -256,13 +256,15 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         string before = File.ReadAllText(store.FilePath!);
 
-        // A folder where the temporary file has to go makes the next write fail half-way.
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        // The disk fills half-way through the next write.
+        PreferenceFile.TempStreamFilter = new Curbside.Tests.Reliability.FullDisk { Free = before.Length / 2 }.Wrap;
         store.SetInt("Coins", 2);
-        store.Flush();
+        try { store.Flush(); }
+        finally { PreferenceFile.TempStreamFilter = null; }
 
         Assert.True(store.SaveFailing);
         Assert.Equal(before, File.ReadAllText(store.FilePath!));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
         using var reopened = new PreferenceStore(_folder.Path);
         Assert.Equal(1, reopened.GetInt("Coins"));
     }

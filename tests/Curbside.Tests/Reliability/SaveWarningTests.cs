@@ -145,15 +145,17 @@ public sealed class SaveWarningTests : EngineTestBase
         store.Flush();
         byte[] saved = File.ReadAllBytes(store.FilePath!);
 
-        // The temporary file opens onto a device where every write fails with ENOSPC.
-        File.CreateSymbolicLink(store.FilePath + ".tmp", "/dev/full");
+        // The temporary file's bytes go to a device where every write fails with ENOSPC.
+        using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        PreferenceFile.TempStreamFilter = _ => full;
         store.SetInt("Coins", 2);
         store.Flush();
+        PreferenceFile.TempStreamFilter = null;
 
         Assert.True(store.SaveFailing);
         Assert.Equal(saved, File.ReadAllBytes(store.FilePath!));
         Assert.Contains("No space left on device", Assert.Single(_folder.LogLines()).Text);
-        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
 
         store.EndFrame(PreferenceStore.RetryDelay + 1.0);
         Assert.False(store.SaveFailing);

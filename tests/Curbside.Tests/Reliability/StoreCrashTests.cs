@@ -25,14 +25,14 @@ public sealed class StoreCrashTests : IDisposable
     [Fact]
     public void The_writer_run_to_its_end_leaves_its_last_save()
     {
-        var run = Writer.Start(_folder.Path, seed: 7, writes: 25);
+        var run = StoreWriterProcess.Start(_folder.Path, seed: 7, writes: 25);
         string output = run.StandardOutput.ReadToEnd();
         string errors = run.StandardError.ReadToEnd();
         run.WaitForExit();
 
         Assert.True(run.ExitCode == 0, $"writer exited with {run.ExitCode}: {errors}");
         Assert.Equal(["start 0", .. Enumerable.Range(1, 25).Select(n => $"ack {n}")], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var store = new PreferenceStore(_folder.Path);
+        using var store = new PreferenceStore(_folder.Path);
         Assert.Equal(25, store.GetInt(Payload.CounterKey));
         Assert.Null(Payload.Mismatch(store, 25));
     }
@@ -46,7 +46,6 @@ public sealed class StoreCrashTests : IDisposable
             ? fixedSeed
             : Random.Shared.Next();
         var random = new Random(seed);
-        string tempFile = Path.Combine(_folder.Path, "prefs.json.tmp");
         var clock = Stopwatch.StartNew();
 
         int stored = 0, saves = 0, unacknowledged = 0, leftTemp = 0;
@@ -57,7 +56,7 @@ public sealed class StoreCrashTests : IDisposable
                 if (!ok) Assert.Fail($"kill {kill} of {kills}, seed {seed} (CURBSIDE_CRASH_SEED={seed} repeats it): {what}");
             }
 
-            using var run = Writer.Start(_folder.Path, random.Next(), writes: null);
+            using var run = StoreWriterProcess.Start(_folder.Path, random.Next(), writes: null);
             string? first = run.StandardOutput.ReadLine();
             if (first == null || !first.StartsWith("start ", StringComparison.Ordinal))
             {
@@ -86,9 +85,10 @@ public sealed class StoreCrashTests : IDisposable
                 acked++;
             }
 
-            if (File.Exists(tempFile)) leftTemp++;
+            if (Directory.GetFiles(_folder.Path, "prefs.json.*tmp").Length > 0) leftTemp++;
             int logged = _folder.LogLines().Length;
-            var store = new PreferenceStore(_folder.Path);
+            // Disposed before the next writer starts, so that this process does not hold the folder's lock.
+            using var store = new PreferenceStore(_folder.Path);
             int counter = store.GetInt(Payload.CounterKey);
             Check(_folder.LogLines().Length == logged, $"opening logged: {_folder.LogLines().LastOrDefault().Text}");
             Check(Directory.GetFileSystemEntries(_folder.Path, "*.corrupt-*").Length == 0, "a file was moved aside as damaged");
@@ -106,6 +106,40 @@ public sealed class StoreCrashTests : IDisposable
         Assert.True(saves > 0, $"seed {seed}: the writer never saved");
     }
 
+    [Fact]
+    public void A_kill_while_a_damaged_store_is_opened_never_leaves_only_the_kept_copy()
+    {
+        // Cut off inside the strings: the ints are sound and must survive whatever moment the kill hits.
+        const string damaged = """{"version":1,"ints":{"Coins":1234,"LastLevel":9},"strings":{"Car":"re""";
+        int seed = Random.Shared.Next();
+        var random = new Random(seed);
+        int afterOpen = 0;
+        for (int kill = 1; kill <= 40; kill++)
+        {
+            foreach (string entry in Directory.GetFileSystemEntries(_folder.Path)) File.Delete(entry);
+            File.WriteAllText(_folder.File("prefs.json"), damaged);
+
+            using var run = StoreWriterProcess.Hold(_folder.Path);
+            // Half the kills land anywhere in the start-up, the other half once the store says it is open.
+            if (kill % 2 == 0)
+            {
+                Assert.StartsWith("open ", run.StandardOutput.ReadLine());
+                afterOpen++;
+            }
+            else Wait(random.Next(0, 150_000));
+            run.Kill();
+            run.WaitForExit();
+
+            string why = $"kill {kill} (seed {seed})";
+            foreach (string copy in Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"))
+                Assert.True(File.ReadAllText(copy) == damaged, $"{why}: the kept copy {Path.GetFileName(copy)} is not the damaged file");
+            using var store = new PreferenceStore(_folder.Path);
+            Assert.True(store.GetInt("Coins") == 1234 && store.GetInt("LastLevel") == 9,
+                $"{why}: the sound part was lost; the folder holds {string.Join(", ", Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName))}");
+        }
+        Assert.Equal(20, afterOpen);
+    }
+
     /// <summary>Sleeps whole milliseconds and spins the rest, so kills land at sub-millisecond spread.</summary>
     static void Wait(int microseconds)
     {
@@ -113,37 +147,6 @@ public sealed class StoreCrashTests : IDisposable
         if (microseconds >= 1000) Thread.Sleep(microseconds / 1000);
         long until = microseconds * Stopwatch.Frequency / 1_000_000;
         while (watch.ElapsedTicks < until) Thread.SpinWait(20);
-    }
-
-    static class Writer
-    {
-        static readonly string s_dll = Locate();
-
-        public static Process Start(string folder, int seed, int? writes)
-        {
-            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(s_dll);
-            info.ArgumentList.Add(folder);
-            info.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-            if (writes is int n) info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
-            return Process.Start(info) ?? throw new InvalidOperationException("the writer did not start");
-        }
-
-        // Built beside the tests (tests/<project>/bin/<configuration>/<framework>) by the project reference.
-        static string Locate()
-        {
-            var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
-            string framework = output.Name, configuration = output.Parent!.Name;
-            string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-            string dll = Path.Combine(tests, "Curbside.StoreWriter", "bin", configuration, framework, "Curbside.StoreWriter.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException($"the store writer is not built at {dll}");
-            return dll;
-        }
     }
 
     /// <summary>The writer's payload, derived again here so that the test does not trust the writer's code.</summary>

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+
+namespace Curbside.Engine.Persistence;
+
+/// <summary>
+/// The few libc calls .NET does not offer: an open that neither follows a link nor waits on a pipe,
+/// the type of what a descriptor names, and an advisory lock. Linux only; callers check
+/// <see cref="Available"/> and fall back to plain .NET elsewhere.
+/// </summary>
+internal static partial class UnixFile
+{
+    public const int ReadOnly = 0;
+    public const int WriteOnly = 1;
+    public const int Create = 0x40;
+    public const int Exclusive = 0x80;
+    public const int Append = 0x400;
+    public const int NonBlocking = 0x800;
+    public const int CloseOnExec = 0x80000;
+
+    // These two differ between architectures: ARM and PowerPC put them lower than x86 and the rest.
+    static readonly bool s_lowFlags = RuntimeInformation.ProcessArchitecture is
+        Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le;
+    public static int Directory => s_lowFlags ? 0x4000 : 0x10000;
+    public static int NoFollow => s_lowFlags ? 0x8000 : 0x20000;
+
+    const int ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EWOULDBLOCK = 11;
+    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_SIZE = 0x200;
+    const int LOCK_EX = 2, LOCK_NB = 4;
+
+    static bool s_missing;
+
+    public static bool Available => OperatingSystem.IsLinux() && !s_missing;
+
+    /// <summary>
+    /// A descriptor for <paramref name="path"/>, or an exception that says why not: missing
+    /// (<see cref="FileNotFoundException"/>), a link, a pipe with no one at the other end, a folder.
+    /// </summary>
+    public static int OpenDescriptor(string path, int flags, int mode = 0x1B6)
+    {
+        int fd = Open(path, flags | CloseOnExec, mode);
+        if (fd >= 0) return fd;
+        int errno = Marshal.GetLastPInvokeError();
+        string message = Marshal.GetPInvokeErrorMessage(errno);
+        throw errno switch
+        {
+            ENOENT => new FileNotFoundException(message, path),
+            ENOTDIR => new DirectoryNotFoundException($"{message}: {path}"),
+            EACCES => new UnauthorizedAccessException($"{message}: {path}"),
+            ELOOP => new IOException($"{path} is a symbolic link, not a plain file"),
+            ENXIO => new IOException($"{path} is a named pipe or socket, not a plain file"),
+            EISDIR => new IOException($"{path} is a folder, not a plain file"),
+            _ => new IOException($"{message}: {path}"),
+        };
+    }
+
+    /// <summary>What the descriptor names: null for a plain file, else a few words such as "a named pipe".</summary>
+    public static unsafe string? NotPlain(int fd, out long size)
+    {
+        byte* buffer = stackalloc byte[256];
+        size = 0;
+        if (StatX(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buffer) != 0) return null; // an old kernel: trust the open
+        int type = *(ushort*)(buffer + 28) & 0xF000;
+        size = *(long*)(buffer + 40);
+        return type switch
+        {
+            0x8000 => null,
+            0x4000 => "a folder",
+            0x1000 => "a named pipe",
+            0x2000 or 0x6000 => "a device",
+            0xC000 => "a socket",
+            0xA000 => "a symbolic link",
+            _ => "not a plain file",
+        };
+    }
+
+    /// <summary>An exclusive lock on the descriptor's file; false when another process holds one.</summary>
+    public static bool TryLock(int fd, out string? failure)
+    {
+        failure = null;
+        if (Flock(fd, LOCK_EX | LOCK_NB) == 0) return true;
+        int errno = Marshal.GetLastPInvokeError();
+        if (errno != EWOULDBLOCK) failure = Marshal.GetPInvokeErrorMessage(errno);
+        return false;
+    }
+
+    public static void CloseDescriptor(int fd) => Close(fd);
+
+    /// <summary>This libc lacks one of the calls (not glibc, or a very old one): callers fall back to plain .NET.</summary>
+    public static void MarkMissing() => s_missing = true;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Open(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int StatX(int dirfd, string path, int flags, int mask, byte* buffer);
+}

@@ -1,7 +1,7 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
+using Curbside.Game;
 
 namespace Curbside.Desktop;
 
@@ -23,7 +23,7 @@ public static class App
 
         if (options.Help)
         {
-            Console.Out.Write(OptionParser.HelpText());
+            Console.Out.Write(OptionParser.HelpText(GameHost.SceneList(GameApp.CreateScenes())));
             return ExitOk;
         }
         if (options.Version)
@@ -32,8 +32,17 @@ public static class App
             return ExitOk;
         }
 
-        using var host = new GameHost(options);
-        using var interrupt = StopOn(host);
+        var host = new GameHost(options);
+        using var signals = new StopSignals(host);
+        int code = Play(host, options);
+        if (!host.Shutdown() && code == ExitOk) code = ExitFailure;
+        signals.Ended();
+        return code;
+    }
+
+    /// <summary>Start-up and the loop; the exit code of the run itself, before its outputs are written.</summary>
+    static int Play(GameHost host, Options options)
+    {
         WindowFrontEnd? window = null;
         try
         {
@@ -55,6 +64,7 @@ public static class App
         {
             Log.EchoToConsole = false;
             Log.Error(e.Message);
+            Log.EchoToConsole = true;
             Console.Error.WriteLine($"curbside: {e.Message}");
             return ExitFailure;
         }
@@ -62,13 +72,14 @@ public static class App
         {
             Log.EchoToConsole = false;
             Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.EchoToConsole = true;
             Console.Error.WriteLine($"curbside: {e.GetType().Name}: {e.Message} (the log in {DataDirectory.Path} has the details)");
             return ExitFailure;
         }
         finally
         {
-            window?.Dispose();
-            host.Shutdown();
+            try { window?.Dispose(); }
+            catch (Exception e) { host.Failures.Add($"the window cannot be closed: {e.Message}"); }
         }
     }
 
@@ -98,29 +109,4 @@ public static class App
         return ExitUsage;
     }
 
-    /// <summary>Ctrl+C and SIGTERM end the run after the current frame, so the store is flushed.</summary>
-    static IDisposable StopOn(GameHost host)
-    {
-        ConsoleCancelEventHandler handler = (_, e) =>
-        {
-            e.Cancel = true;
-            host.RequestStop();
-        };
-        Console.CancelKeyPress += handler;
-        var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-        {
-            ctx.Cancel = true;
-            host.RequestStop();
-        });
-        return new Unsubscribe(() =>
-        {
-            Console.CancelKeyPress -= handler;
-            term.Dispose();
-        });
-    }
-
-    sealed class Unsubscribe(Action action) : IDisposable
-    {
-        public void Dispose() => action();
-    }
 }

@@ -16,7 +16,8 @@ namespace Curbside.Desktop;
 
 /// <summary>
 /// The game as the program runs it, the same with a window and headless: start-up in a fixed order,
-/// one <see cref="Step"/> per frame, the run's limits, and a clean shutdown that flushes the store.
+/// one <see cref="Step"/> per frame, the run's limits, and a shutdown that flushes the store and
+/// finishes every output it can, whatever failed before.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -24,7 +25,8 @@ public sealed class GameHost : IDisposable
 
     volatile bool _stopRequested;
     AudioFeed? _audio;
-    bool _shutDown;
+    WavWriter? _recording;
+    bool _began, _shutDown;
 
     public GameHost(Options options)
     {
@@ -46,18 +48,27 @@ public sealed class GameHost : IDisposable
     /// <summary>The run records its input (<c>--record</c>) or plays a recording back (<c>--replay</c>).</summary>
     public ReplaySession? Replay { get; private set; }
 
-    /// <summary>Data folder, log, store, services, random seed, resources and scenes; then the world.</summary>
+    /// <summary>Outputs asked for and not written; any makes the run exit with a failure.</summary>
+    public OutputFailures Failures { get; } = new();
+
+    /// <summary>
+    /// Data folder, the outputs and the replay (all refused before the store is opened), log, store,
+    /// services, random seed, resources and scenes; then the world.
+    /// </summary>
     public void Prepare()
     {
-        OpenReplay();
         if (Options.DataDir != null) DataDirectory.Set(Options.DataDir);
         string data = DataDirectory.Path;
+        OutputFiles.Check(Options, data);
+        OpenReplay();
+        OpenRecording();
         Log.EchoToConsole = true;
         GameApp.BeginRun();
         Log.OpenFile(Path.Combine(data, LogFileName));
         Log.Info($"curbside {App.Version} starting; data folder {data}");
-        PreferenceStore.Current = new PreferenceStore(data, GameApp.SavedDataRules());
-        ServiceHub.Reset(data);
+        PreferenceStore.Current = RunStore.Open(Options, data);
+        // The bot's and the replays' app events are not the player's: they stay in memory.
+        ServiceHub.Reset(RunStore.SavesProgress(Options) ? data : null);
         int seed = Options.Seed ?? Environment.TickCount;
         GameRandom.Reset(seed);
         Log.Info($"random seed {seed} (--seed {seed} repeats this run)");
@@ -75,18 +86,23 @@ public sealed class GameHost : IDisposable
         Stats?.Mark("prepared");
     }
 
-    /// <summary>Opens the sound: the recording file if asked for, and the sound card if there is one.</summary>
-    public void OpenAudio(AudioOutput? output)
+    /// <summary>Opens the sound: the recording file opened at start-up, and the sound card if there is one.</summary>
+    public void OpenAudio(AudioOutput? output) => _audio = new AudioFeed(MixSource.For(World), _recording, output);
+
+    /// <summary>A recording file that cannot be made is a command line that cannot run, like one for <c>--record</c>.</summary>
+    void OpenRecording()
     {
-        WavWriter? recording = null;
-        if (Options.RecordAudio != null)
+        if (Options.RecordAudio == null) return;
+        try
         {
             string path = Path.GetFullPath(Options.RecordAudio);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            recording = new WavWriter(path, AudioFeed.SampleRate, AudioFeed.Channels);
-            Log.Info($"recording the sound to {path}");
+            _recording = new WavWriter(path, AudioFeed.SampleRate, AudioFeed.Channels);
         }
-        _audio = new AudioFeed(MixSource.For(World), recording, output);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionsException($"--record-audio {Options.RecordAudio}: cannot be written ({e.Message})");
+        }
     }
 
     public AudioOutput? AudioOutput => _audio?.Output;
@@ -94,6 +110,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the scene the command line asks for (build index 0 by default).</summary>
     public void LoadStartScene()
     {
+        _began = true;
         // The bot goes in first, so a recording records the bot's input and the level's start event is caught.
         if (Options.Autoplay) Autoplay = AutoplayRun.Start(World);
         AttachReplay();
@@ -134,43 +151,64 @@ public sealed class GameHost : IDisposable
 
     public bool StopRequested => _stopRequested;
 
-    /// <summary>Flushes the store and closes the sound and the log; idempotent.</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Finishes the input recording, saves the progress, closes the sound and writes the statistics
+    /// and the report, each step whatever the one before did; every failure is one line. True when
+    /// every output asked for was written. Idempotent.
+    /// </summary>
+    public bool Shutdown()
     {
-        if (_shutDown) return;
+        if (_shutDown) return Failures.Count == 0;
         _shutDown = true;
-        Replay?.Dispose();
-        Stats?.Finish();
-        PreferenceStore.Current.Flush();
-        _audio?.Dispose();
+        // First, before the shutdown allocates anything of its own into the run's figures.
+        try { Stats?.Finish(); }
+        catch (Exception e) { Failures.Add($"the run statistics cannot be finished: {e.Message}"); }
+        Failures.Step("the input recording cannot be finished", () => Replay?.Dispose());
+        if (Replay?.Recorder is { Failed: true }) Failures.AddReported();
+        SaveProgress();
+        if (_recording != null)
+        {
+            Failures.Step($"the sound recording to {Options.RecordAudio} cannot be finished", _recording.Dispose);
+            if (_recording.Failure != null) Failures.AddReported();
+            else Log.Info($"sound recorded to {Path.GetFullPath(Options.RecordAudio!)}");
+        }
+        Failures.Step("the sound cannot be closed", () => _audio?.Dispose());
         _audio = null;
-        if (Stats != null && Options.Stats != null)
-        {
-            try
-            {
-                Stats.Write(Options.Stats, Options.Headless ? "headless" : "window");
-                Log.Info($"run statistics written to {Path.GetFullPath(Options.Stats)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"cannot write the run statistics to {Options.Stats}: {e.Message}");
-            }
-        }
-        if (Autoplay != null && Options.Report != null)
-        {
-            try
-            {
-                Autoplay.WriteReport(Options.Report);
-                Log.Info($"autoplay report written to {Path.GetFullPath(Options.Report)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"cannot write the autoplay report to {Options.Report}: {e.Message}");
-            }
-        }
-        Autoplay?.Stop();
-        Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time");
+        if (Options.Stats != null) WriteOutput("the run statistics", Options.Stats, Stats == null ? null : p => Stats.Write(p, Options.Headless ? "headless" : "window"));
+        if (Options.Report != null) WriteOutput("the autoplay report", Options.Report, Autoplay == null ? null : Autoplay.WriteReport);
+        Failures.Step("the bot cannot be stopped", () => Autoplay?.Stop());
+        Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time" +
+            (Failures.Count > 0 ? $"; {Failures.Count} output{(Failures.Count == 1 ? " was" : "s were")} not written" : ""));
         Log.CloseFile();
+        return Failures.Count == 0;
+    }
+
+    void SaveProgress()
+    {
+        var store = PreferenceStore.Current;
+        Failures.Step("the progress cannot be saved", store.Dispose);
+        if (store.SaveFailing && store.SaveRefusal == null && store.HasUnsavedChanges)
+            Failures.Add($"the progress of this run could not be saved to {store.FilePath}");
+    }
+
+    void WriteOutput(string what, string path, Action<string>? write)
+    {
+        if (write == null)
+        {
+            // A run that never began has failed already, with its own line.
+            if (_began) Failures.Add($"{what} was not written to {path}: the run stopped before it could be made");
+            else Failures.AddReported();
+            return;
+        }
+        try
+        {
+            write(path);
+            Log.Info($"{what} written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Failures.Add($"cannot write {what} to {path}: {e.Message}");
+        }
     }
 
     public void Dispose() => Shutdown();
@@ -241,7 +279,10 @@ public sealed class GameHost : IDisposable
             return Scenes.Get(0) ?? throw new OptionsException("there is no scene with build index 0 to start in");
         var def = int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) ? Scenes.Get(index) : Scenes.Get(scene);
         if (def != null) return def;
-        string known = string.Join(", ", Scenes.All.Select(d => d.BuildIndex >= 0 ? $"{d.BuildIndex} {d.Name}" : d.Name));
-        throw new OptionsException($"--scene: no scene '{scene}' (scenes: {known})");
+        throw new OptionsException($"--scene: no scene '{scene}' (scenes: {string.Join(", ", SceneList(Scenes))})");
     }
+
+    /// <summary>The scenes as --scene takes them: "INDEX NAME" for those with a build index, else the name.</summary>
+    public static IEnumerable<string> SceneList(SceneRegistry scenes) =>
+        scenes.All.Select(d => d.BuildIndex >= 0 ? $"{d.BuildIndex} {d.Name}" : d.Name);
 }

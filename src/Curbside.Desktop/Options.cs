@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Curbside.Engine.Input.Replay;
 
 namespace Curbside.Desktop;
 
@@ -82,13 +83,13 @@ public static class OptionParser
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--version", null, "print the version and exit", (o, _) => o with { Version = true }),
         new("--scene", "NAME|INDEX", "start in this scene instead of build index 0", (o, v) => o with { Scene = v }),
-        new("--level", "N", "start level N (0-11) as its level-select button does", (o, v) => o with { Level = Int("--level", v, 0, 11) }),
+        new("--level", "N", "start level N (0-11) as its level-select button does; level N is route N+1 on screen", (o, v) => o with { Level = Int("--level", v, 0, 11) }),
         new("--headless", null, "run without a window, sound device or graphics", (o, _) => o with { Headless = true }),
-        new("--frames", "N", "exit after N frames", (o, v) => o with { Frames = Long("--frames", v, 1) }),
+        new("--frames", "N", "exit after N frames", (o, v) => o with { Frames = Long("--frames", v, 1, ReplayFormat.MaxFrames) }),
         new("--seconds", "S", "exit after S seconds of game time", (o, v) => o with { Seconds = Positive("--seconds", v) }),
-        new("--fixed-delta", "S", "advance every frame by S seconds instead of real time (headless default 1/60)", (o, v) => o with { FixedDelta = (float)Positive("--fixed-delta", v, max: 1.0) }),
+        new("--fixed-delta", "S", $"advance every frame by S seconds ({MinDelta} to 1) instead of real time (headless default 1/60)", (o, v) => o with { FixedDelta = FrameLength(v) }),
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)", (o, v) => o with { Screenshot = v }),
-        new("--data-dir", "DIR", "keep preferences, app events, log and screenshots in DIR", (o, v) => o with { DataDir = v }),
+        new("--data-dir", "DIR", "keep preferences, app events, log and screenshots in DIR (default $XDG_DATA_HOME/curbside)", (o, v) => o with { DataDir = Folder("--data-dir", v) }),
         new("--seed", "N", "seed the game's random generator", (o, v) => o with { Seed = Int("--seed", v, int.MinValue, int.MaxValue) }),
         new("--dev", null, "developer mode: developer keys act", (o, _) => o with { Dev = true }),
         new("--width", "W", "window width in pixels (default 1280)", (o, v) => o with { Width = Int("--width", v, 64, 16384) }),
@@ -151,7 +152,12 @@ public static class OptionParser
         if (o.ReplayUnfinished && o.Replay == null) throw new OptionsException("--replay-unfinished goes with --replay FILE");
         if ((o.Report != null || o.UntilEnd) && !o.Autoplay) throw new OptionsException("--report and --until-end go with --autoplay");
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
+        // A time limit at a tiny frame length is a run without end: bound it like --frames.
+        if (o.Seconds is double seconds && seconds / (o.EffectiveFixedDelta ?? Options.HeadlessDelta) > ReplayFormat.MaxFrames)
+            throw new OptionsException($"--seconds {Text(seconds)} at frames of {Text(o.EffectiveFixedDelta ?? Options.HeadlessDelta)} s would take more than {ReplayFormat.MaxFrames} frames");
     }
+
+    static string Text(double x) => x.ToString("G6", CultureInfo.InvariantCulture);
 
     static OptionRow? Find(string name)
     {
@@ -163,7 +169,8 @@ public static class OptionParser
     // "-5" is a value, "--x" and "-h" are not.
     static bool IsOptionName(string s) => s.StartsWith("--", StringComparison.Ordinal) || (s.Length == 2 && s[0] == '-' && char.IsLetter(s[1]));
 
-    public static string HelpText()
+    /// <param name="scenes">the scenes --scene can name, as "INDEX NAME" or "NAME"</param>
+    public static string HelpText(IEnumerable<string> scenes)
     {
         var sb = new StringBuilder();
         sb.AppendLine("Usage: curbside [options]");
@@ -172,6 +179,10 @@ public static class OptionParser
         int width = Table.Max(s => Label(s).Length) + 2;
         foreach (var s in Table) sb.Append("  ").Append(Label(s).PadRight(width)).AppendLine(s.Help);
         sb.AppendLine();
+        sb.Append("Scenes for --scene (build index and name, or name): ").AppendLine(string.Join(", ", scenes));
+        sb.AppendLine("Levels for --level: 0 to 11; level N is route N+1 on the level-select screen.");
+        sb.AppendLine("Runs of the bot (--autoplay), replays (--replay) and runs of a set length (--frames, --seconds) never");
+        sb.AppendLine("save into the player's progress: without --data-dir they play from a copy of it kept in memory.");
         sb.AppendLine("Keys: F11 toggles fullscreen, F12 saves a screenshot into the data folder.");
         return sb.ToString();
     }
@@ -194,11 +205,33 @@ public static class OptionParser
         return n;
     }
 
-    static long Long(string option, string value, long min)
+    static long Long(string option, string value, long min, long max = long.MaxValue)
     {
-        if (!long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n < min)
-            throw new OptionsException($"{option} wants a whole number of at least {min}, not '{value}'");
+        if (!long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+            throw new OptionsException(max == long.MaxValue ? $"{option} wants a whole number of at least {min}, not '{value}'" : $"{option} wants a whole number from {min} to {max}, not '{value}'");
         return n;
+    }
+
+    static string MinDelta => ReplayFormat.MinFrameDelta.ToString(CultureInfo.InvariantCulture);
+
+    // Checked as the float the clock uses: 1e-50 is above 0 as a double and exactly 0 as a float.
+    static float FrameLength(string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x)
+            || (float)x < ReplayFormat.MinFrameDelta || x > 1.0)
+            throw new OptionsException($"--fixed-delta wants a number of seconds from {MinDelta} to 1, not '{value}'");
+        return (float)x;
+    }
+
+    static string Folder(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
+            throw new OptionsException($"{option} wants a folder, not '{value}'");
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"{option} wants a folder, not '{value}' ({e.Message})");
+        }
     }
 
     static double Positive(string option, string value, double max = double.MaxValue)

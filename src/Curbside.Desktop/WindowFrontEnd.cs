@@ -124,7 +124,7 @@ public sealed class WindowFrontEnd : IDisposable
                 Draw();
                 if (_dump?.AfterDraw(_scene!) == true) _host.Stats?.DiscountFrame();
                 if (userShot) Screenshot.Save(Screenshot.NextPath(DataDirectory.Path, DateTime.Now));
-                if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot);
+                if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot)) _host.Failures.AddReported();
             }
             double drawn = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();

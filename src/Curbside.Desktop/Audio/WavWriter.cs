@@ -1,25 +1,30 @@
 using System.Buffers.Binary;
+using Curbside.Engine.Diagnostics;
 
 namespace Curbside.Desktop.Audio;
 
 /// <summary>
 /// Writes 16-bit PCM WAV as it goes; the header's sizes are filled in on <see cref="Dispose"/>, so a
-/// file that was closed is always valid. Samples are interleaved floats in [-1, 1], clipped.
+/// file that was closed is always valid. Samples are interleaved floats in [-1, 1], clipped. A write
+/// that fails (a full disk) stops the recording with one error line and leaves <see cref="Failure"/>
+/// set; the game plays on. <see cref="Dispose"/> throws when the file cannot be finished, having closed it.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
     const int HeaderSize = 44;
     readonly Stream _stream;
+    readonly string _name;
     readonly byte[] _buffer = new byte[8192];
     long _dataBytes;
     bool _disposed;
 
     public WavWriter(string path, int sampleRate, int channels)
-        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate, channels) { }
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate, channels, path) { }
 
-    public WavWriter(Stream stream, int sampleRate, int channels)
+    public WavWriter(Stream stream, int sampleRate, int channels, string name = "(stream)")
     {
         _stream = stream;
+        _name = name;
         SampleRate = sampleRate;
         Channels = channels;
         _stream.Write(Header(sampleRate, channels, 0));
@@ -29,7 +34,21 @@ public sealed class WavWriter : IDisposable
     public int Channels { get; }
     public long FramesWritten => _dataBytes / (2 * Channels);
 
+    /// <summary>Why the recording stopped before its end; null while it is whole.</summary>
+    public string? Failure { get; private set; }
+
     public void Write(ReadOnlySpan<float> interleaved)
+    {
+        if (Failure != null || _disposed) return;
+        try { WriteSamples(interleaved); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Failure = e.Message;
+            Log.Error($"the sound recording to {_name} stopped after {FramesWritten / (double)SampleRate:0.###} s: {e.Message}");
+        }
+    }
+
+    void WriteSamples(ReadOnlySpan<float> interleaved)
     {
         while (interleaved.Length > 0)
         {
@@ -71,11 +90,26 @@ public sealed class WavWriter : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_stream.CanSeek)
+        if (Failure != null)
         {
-            _stream.Position = 0;
-            _stream.Write(Header(SampleRate, Channels, _dataBytes));
+            // Already reported; what reached the disk stays as it is.
+            try { _stream.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+            return;
         }
-        _stream.Dispose();
+        try
+        {
+            if (_stream.CanSeek)
+            {
+                _stream.Position = 0;
+                _stream.Write(Header(SampleRate, Channels, _dataBytes));
+            }
+            _stream.Flush();
+        }
+        finally
+        {
+            try { _stream.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+        }
     }
 }

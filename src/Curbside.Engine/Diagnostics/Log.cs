@@ -1,3 +1,5 @@
+using Curbside.Engine.Persistence;
+
 namespace Curbside.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -55,7 +57,10 @@ public static class Log
         lock (s_gate) return s_lines.Count(l => l.Level == level);
     }
 
-    /// <summary>Starts appending to a file; a folder that cannot be written leaves logging in memory only.</summary>
+    /// <summary>
+    /// Starts appending to a file. A folder that cannot be written, or anything but a plain file at the
+    /// path (a link is not followed, a pipe not waited on), leaves logging in memory and on the console.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (s_gate)
@@ -64,11 +69,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                s_file = new StreamWriter(RegularFile.OpenAppend(path)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                s_lines.Add(new LogLine(LogLevel.Warning, $"log file {path} cannot be written: {e.Message}"));
+                Write(LogLevel.Warning, $"log file {path} cannot be written: {e.Message}");
             }
         }
     }

@@ -60,7 +60,7 @@ internal static class PreferenceFile
         if (text.Length > MaxFileBytes)
             throw new IOException($"the store would take {text.Length} bytes, more than the {MaxFileBytes} it may have");
         Directory.CreateDirectory(folder);
-        WriteNew(path, text.GetBuffer().AsSpan(0, (int)text.Length), overwrite: true);
+        WriteNew(path, path, text.GetBuffer().AsSpan(0, (int)text.Length), overwrite: true);
         DirectorySync.TrySync(folder);
     }
 
@@ -74,7 +74,7 @@ internal static class PreferenceFile
         string aside = AsideName(path);
         try
         {
-            WriteNew(aside, bytes, overwrite: false);
+            WriteNew(aside, path, bytes, overwrite: false);
             DirectorySync.TrySync(Path.GetDirectoryName(path)!);
             return aside;
         }
@@ -122,9 +122,10 @@ internal static class PreferenceFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool overwrite)
+    // Every temporary file is named after the store's file, so a killed run's leftovers are easy to find.
+    static void WriteNew(string path, string storePath, ReadOnlySpan<byte> bytes, bool overwrite)
     {
-        string temp = $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+        string temp = $"{storePath}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))

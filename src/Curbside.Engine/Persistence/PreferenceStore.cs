@@ -19,6 +19,9 @@ namespace Curbside.Engine.Persistence;
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>The store's file in its folder.</summary>
+    public const string FileName = PreferenceFile.FileName;
+
     public const double MinWriteInterval = 0.25;
     public const double RetryDelay = 2.0;
 
@@ -79,6 +82,9 @@ public sealed class PreferenceStore : IDisposable
     public string? FilePath { get; }
     public int WritesCompleted { get; private set; }
     public bool SaveFailing { get; private set; }
+
+    /// <summary>Values changed since the last write that reached the disk (or were dropped, for a store that does not save).</summary>
+    public bool HasUnsavedChanges => _dirty;
 
     /// <summary>Why this store plays from its file but never writes it (another copy holds the folder, a newer version wrote it); null when it saves.</summary>
     public string? SaveRefusal { get; private set; }

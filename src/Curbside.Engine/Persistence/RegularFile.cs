@@ -57,6 +57,7 @@ public static class RegularFile
 
     static FileStream Open(string path, int flags, FileAccess access, FileMode mode, bool followLinks)
     {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0')) throw new IOException($"'{path}' is not a file name");
         if (UnixFile.Available)
         {
             try { return OpenUnix(path, followLinks ? flags : flags | UnixFile.NoFollow, access); }

@@ -24,7 +24,7 @@ internal static partial class UnixFile
     public static int NoFollow => s_lowFlags ? 0x8000 : 0x20000;
 
     const int ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EWOULDBLOCK = 11;
-    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_SIZE = 0x200;
+    const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_INO = 0x100, STATX_SIZE = 0x200;
     const int LOCK_EX = 2, LOCK_NB = 4;
 
     static bool s_missing;
@@ -71,6 +71,15 @@ internal static partial class UnixFile
             0xA000 => "a symbolic link",
             _ => "not a plain file",
         };
+    }
+
+    /// <summary>The device and inode of what <paramref name="path"/> names (links followed), or null when it cannot be read.</summary>
+    public static unsafe (ulong Device, ulong Inode)? Identity(string path)
+    {
+        byte* buffer = stackalloc byte[256];
+        if (StatX(AT_FDCWD, path, 0, STATX_TYPE | STATX_INO, buffer) != 0) return null;
+        ulong device = ((ulong)*(uint*)(buffer + 136) << 32) | *(uint*)(buffer + 140);
+        return (device, *(ulong*)(buffer + 32));
     }
 
     /// <summary>An exclusive lock on the descriptor's file; false when another process holds one.</summary>

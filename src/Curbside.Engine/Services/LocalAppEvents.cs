@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Engine.Services;
 
@@ -67,15 +68,15 @@ public sealed class LocalAppEvents : IAppEvents
             byte[] line = ToJsonLine(record);
             Directory.CreateDirectory(_folder!);
             // One write per line on an append-only handle: a crash can cut the last line short but never
-            // interleaves two.
-            using var stream = new FileStream(OutboxPath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // interleaves two. Only a plain file is appended to: never a link's target, never a pipe.
+            using var stream = RegularFile.OpenAppend(OutboxPath!);
             stream.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (_warned) return;
             _warned = true;
-            Log.Warning($"app events cannot be written to {OutboxPath} ({e.GetType().Name}); they are kept in memory only");
+            Log.Warning($"app events cannot be written to {OutboxPath} ({e.Message}); they are kept in memory only");
         }
     }
 

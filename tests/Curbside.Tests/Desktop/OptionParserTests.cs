@@ -54,11 +54,19 @@ public sealed class OptionParserTests
     [InlineData("unknown option 'stray'", "stray")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a value", "--frames", "--headless")]
-    [InlineData("--frames wants a whole number of at least 1, not '0'", "--frames", "0")]
-    [InlineData("--frames wants a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames wants a whole number from 1 to 100000000, not '0'", "--frames", "0")]
+    [InlineData("--frames wants a whole number from 1 to 100000000, not 'ten'", "--frames", "ten")]
     [InlineData("--seconds wants a number of seconds above 0, not '-1'", "--seconds", "-1")]
     [InlineData("--seconds wants a number of seconds above 0, not 'NaN'", "--seconds", "NaN")]
-    [InlineData("--fixed-delta wants a number of seconds above 0 and at most 1, not '2'", "--fixed-delta", "2")]
+    [InlineData("--fixed-delta wants a number of seconds from 0.0001 to 1, not '2'", "--fixed-delta", "2")]
+    // Above 0 as a double, 0 or next to it as the float the clock runs on: a run without end.
+    [InlineData("--fixed-delta wants a number of seconds from 0.0001 to 1, not '1e-50'", "--fixed-delta", "1e-50")]
+    [InlineData("--fixed-delta wants a number of seconds from 0.0001 to 1, not '1e-45'", "--fixed-delta", "1e-45")]
+    [InlineData("--fixed-delta wants a number of seconds from 0.0001 to 1, not '1e-30'", "--fixed-delta", "1e-30")]
+    [InlineData("--seconds 1E+07 at frames of 0.0001 s would take more than 100000000 frames", "--seconds", "1e7", "--fixed-delta", "0.0001")]
+    [InlineData("--seconds 1E+09 at frames of 0.0166667 s would take more than 100000000 frames", "--headless", "--seconds", "1e9")]
+    [InlineData("--frames wants a whole number from 1 to 100000000, not '9223372036854775807'", "--frames", "9223372036854775807")]
+    [InlineData("--data-dir wants a folder, not '   '", "--data-dir", "   ")]
     [InlineData("--level wants a whole number from 0 to 11, not '12'", "--level", "12")]
     [InlineData("--width wants a whole number from 64 to 16384, not '10'", "--width", "10")]
     [InlineData("--seed wants a whole number, not '1.5'", "--seed", "1.5")]
@@ -81,11 +89,13 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void Help_lists_every_option_of_the_table_with_its_value_name()
+    public void Help_lists_every_option_of_the_table_with_its_value_name_the_scenes_and_what_a_level_number_means()
     {
-        string help = OptionParser.HelpText();
+        string help = OptionParser.HelpText(["0 MainMenu", "1 Game", "Snow"]);
         foreach (var row in OptionParser.Table)
             Assert.Contains(row.ValueName == null ? row.Name : $"{row.Name} {row.ValueName}", help);
+        Assert.Contains("Scenes for --scene (build index and name, or name): 0 MainMenu, 1 Game, Snow", help);
+        Assert.Contains("level N is route N+1", help);
         Assert.Equal(OptionParser.Table.Count, OptionParser.Table.Select(s => s.Name).Distinct().Count());
     }
 }

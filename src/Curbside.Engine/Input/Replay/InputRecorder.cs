@@ -63,6 +63,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>False once the end line is written or the disk failed.</summary>
     public bool Recording => !_closed;
 
+    /// <summary>Writing the file failed: the recording stops where the failure struck and has no end line.</summary>
+    public bool Failed { get; private set; }
+
     internal static FileStream OpenFile(string path)
     {
         string full = System.IO.Path.GetFullPath(path);
@@ -229,8 +232,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             _closed = true;
+            Failed = true;
             _length = 0;
-            Log.Warning($"the input recording{(Path == null ? "" : " " + Path)} stopped at frame {FramesRecorded}: {e.Message}");
+            Log.Error($"the input recording{(Path == null ? "" : " " + Path)} stopped at frame {FramesRecorded}: {e.Message}");
         }
     }
 }

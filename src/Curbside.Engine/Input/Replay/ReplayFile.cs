@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Engine.Input.Replay;
 
@@ -48,10 +49,16 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException(path, 0, "no such file");
-            if (info.Length > MaxFileBytes) throw new ReplayFileException(path, 0, $"the file is {info.Length} bytes, more than the {MaxFileBytes} a replay may have");
-            bytes = File.ReadAllBytes(path);
+            // A pipe or a device would hold the start for good or be read without end: plain files only.
+            bytes = RegularFile.ReadAll(path, MaxFileBytes, followLinks: true);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ReplayFileException(path, 0, "no such file");
+        }
+        catch (FileTooLargeException)
+        {
+            throw new ReplayFileException(path, 0, $"the file is more than the {MaxFileBytes} bytes a replay may have");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -117,7 +124,7 @@ public sealed class ReplayFile
                 if (t[0] == ReplayFormat.EndWord)
                 {
                     if (t.Length != 2) throw Fail("'end' wants the number of frames");
-                    endFrames = Long(t[1], "frame count");
+                    endFrames = Frame(t[1], "frame count");
                     if (endFrames < lastFrame) throw Fail($"the run ends at frame {endFrames}, before its last event at frame {lastFrame}");
                     if (i + 1 < lines.Count) { _line = i + 2; throw Fail("text after the 'end' line"); }
                     break;
@@ -187,7 +194,7 @@ public sealed class ReplayFile
         {
             string game = Text(f, "game");
             int seed = Field(f, "seed", t => Int(t, "seed"));
-            float? delta = Field(f, "delta", t => t == "-" ? (float?)null : Seconds(t, "frame length"));
+            float? delta = Field(f, "delta", t => t == "-" ? (float?)null : FixedDelta(t));
             float physics = Field(f, "physics", t => Seconds(t, "physics step"));
             if (physics == 0f) throw Fail("the physics step is 0");
             string? scene = Field(f, "scene", t => t == "-" ? null : Unescape(t, "scene"));
@@ -229,7 +236,7 @@ public sealed class ReplayFile
 
         ReplayEvent ParseEvent(string[] t)
         {
-            long frame = Long(t[0], "frame");
+            long frame = Frame(t[0], "frame");
             if (frame < 1) throw Fail($"frame {frame}: frames count from 1");
             if (t.Length < 2 || t[1].Length != 1) throw Fail("an event is 'FRAME LETTER [VALUES]'");
             char letter = t[1][0];
@@ -287,10 +294,19 @@ public sealed class ReplayFile
             return v;
         }
 
-        long Long(string s, string what)
+        long Frame(string s, string what)
         {
             if (!long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v))
                 throw Fail($"the {what} '{Clip(s)}' is not a whole number");
+            if (v > ReplayFormat.MaxFrames) throw Fail($"the {what} {v} is more than the {ReplayFormat.MaxFrames} frames a run may last");
+            return v;
+        }
+
+        float FixedDelta(string s)
+        {
+            float v = Seconds(s, "frame length");
+            if (v < ReplayFormat.MinFrameDelta)
+                throw Fail($"the frame length '{Clip(s)}' is shorter than {ReplayFormat.MinFrameDelta.ToString(CultureInfo.InvariantCulture)} seconds");
             return v;
         }
 

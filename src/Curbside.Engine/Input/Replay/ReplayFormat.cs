@@ -54,6 +54,12 @@ public static class ReplayFormat
     public const int MaxLineLength = 4096;
     public const int MaxScreenSize = 1 << 16;
 
+    /// <summary>The longest run a recording may hold, and a run may be asked for: over 19 days at 60 frames a second.</summary>
+    public const long MaxFrames = 100_000_000;
+
+    /// <summary>The shortest fixed frame length: shorter ones round to nothing or make a time limit endless.</summary>
+    public const float MinFrameDelta = 0.0001f;
+
     internal const string EventsLine = "events";
     internal const string EndWord = "end";
 

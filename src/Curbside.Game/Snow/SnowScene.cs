@@ -33,7 +33,7 @@ public static class SnowScene
     public static void Build(World world)
     {
         var look = new SnowLook();
-        var weather = Weather(world, look);
+        Weather(world, look);
         Ground(look);
 
         var pieces = SnowPieces.Make(look);
@@ -92,7 +92,6 @@ public static class SnowScene
         Wire(ui.WinHomeButton, sound, flow.Reload);
         Wire(ui.SecondChanceButton, sound, flow.SecondChance, vehicle.Drive.ResumeAfterSecondChance);
         Wire(ui.LostHomeButton, sound, manager.home);
-        weather.Apply();
     }
 
     static void Wire(Button button, AudioManager sound, params Action[] actions)
@@ -101,19 +100,24 @@ public static class SnowScene
         foreach (var action in actions) button.AddOnClick(action);
     }
 
-    static SnowWeather Weather(World world, SnowLook look)
+    /// <summary>
+    /// The snow's own sky, fog and bend as the scene starts. The audio manager then dresses the scene
+    /// with the stored level's row like any other; the row's skies are the snow's own (see <see cref="Sound"/>).
+    /// </summary>
+    static void Weather(World world, SnowLook look)
     {
         var render = world.Render;
         render.AmbientColor = new Color(0.5f, 0.54f, 0.62f);
         render.LightColor = new Color(0.6f, 0.6f, 0.62f);
         render.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        return new SceneObject("Weather").AddComponent<SnowWeather>(w =>
-        {
-            w.sky = look.Sky;
-            w.fogColor = SnowLook.Horizon;
-            w.bendVertical = -0.6f;
-            w.bendOffset = 30f;
-        });
+        render.SkyMaterial = look.Sky;
+        render.Fog = true;
+        render.FogColor = SnowLook.Horizon;
+        render.FogStart = 45f;
+        render.FogEnd = 190f;
+        render.Bend.SetVerticalSize(-0.6f);
+        render.Bend.SetHorizontalSize(0f);
+        render.Bend.SetVerticalOffset(30f);
     }
 
     static void Ground(SnowLook look)
@@ -182,7 +186,7 @@ public static class SnowScene
             a.clickSound = ClipLibrary.Load(GameSounds.ClickPath);
             a.changeSound = ClipLibrary.Load(GameSounds.ChangePath);
             a.spendSound = ClipLibrary.Load(GameSounds.SpendPath);
-            // Whichever sky the stored level index asks for, the snow keeps its own.
+            // Whichever sky the stored level's row asks for, it is the snow's own.
             a.mat1 = a.mat2 = a.mat3 = a.mat4 = look.Sky;
         });
     }

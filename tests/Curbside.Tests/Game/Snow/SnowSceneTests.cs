@@ -3,6 +3,7 @@ using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
+using Curbside.Engine.Mathematics;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
@@ -128,6 +129,26 @@ public class SnowSceneTests : EngineTestBase
 
         // Nothing the plough passes may carry the level-index finish name the vehicle reacts to on its own.
         Assert.DoesNotContain(World.FindComponents<Collider>(includeInactive: true), c => int.TryParse(c.Owner.Name, out _));
+    }
+
+    [Theory]
+    [InlineData(0, 3.3f, 0f, 41.63f, false)]     // the row keeps the scene's own sky and horizontal bend
+    [InlineData(2, -1.38f, 0f, 45.72f, true)]    // the one row with a fog colour
+    [InlineData(3, -1.4f, 0.37f, 0f, false)]
+    [InlineData(12, -0.6f, 0f, 30f, false)]      // no row: the snow's own bend stays
+    public void The_stored_levels_environment_row_stands_and_the_snow_keeps_its_sky_through_its_own_materials(
+        int levelIndex, float vertical, float horizontal, float offset, bool green)
+    {
+        Prefs.SetInt("LevelsBaseTraffic", levelIndex);
+        Load(3);
+        Tick(30);
+
+        var render = World.Render;
+        Assert.Equal((vertical, horizontal, offset), (render.Bend.VerticalSize, render.Bend.HorizontalSize, render.Bend.VerticalOffset));
+        Assert.Equal(green, render.FogColor == new Color(0f, 1f, 0f, 1f));
+        var sky = render.SkyMaterial!;
+        Assert.Equal("Snow sky", sky.Name);
+        Assert.Same(AudioManager.instance!.mat1, sky);
     }
 
     [Fact]

@@ -104,6 +104,36 @@ public class PlayThroughTests : SceneTestBase
     LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)!;
 
     [Fact]
+    public void A_finger_kept_on_the_pick_button_after_the_stop_hides_it_still_ends_the_hold_when_lifted()
+    {
+        Prefs.SetInt("LevelsBaseTraffic", 0);
+        Load(1);
+        Tap("menuPanel");
+        World.Input.SetPointer(true, new Vector2(640f, 300f));
+        Tick(20);
+        World.Input.SetPointer(false, new Vector2(640f, 300f));
+        var car = CarController.instance!;
+        for (int frame = 0; frame < 3000 && World.Find("btnPickButton") == null; frame++) Tick();
+        var hold = World.Find("btnPickButton")!;
+        var at = CentreOf(hold.Name);
+
+        World.Input.SetPointer(true, at);
+        Seconds(3f); // the hold is ended at 2.4 s and the stop drives on at 2.5 s, hiding the button under the finger
+        Assert.False(car.btnPick!.ActiveSelf);
+        Assert.False(car.btnPick.GetChild(0).ActiveSelf); // the press hid the hints
+        World.Input.SetPointer(false, at);
+        Tick();
+
+        // The release reached the hidden button: the hints are back for the next stop, and it drove on.
+        Assert.True(car.btnPick.GetChild(0).ActiveSelf && car.btnPick.GetChild(1).ActiveSelf);
+        Assert.True(car.btndrop!.GetChild(0).ActiveSelf && car.btndrop.GetChild(1).ActiveSelf);
+        Assert.False(PickHoldButton.insatnce!.pressing);
+        Assert.True(car.perfect!.ActiveSelf);
+        Assert.False(GameManager.instance!.playerLost);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void On_autopilot_the_bus_picks_up_and_drops_off_by_itself()
     {
         Prefs.SetInt("LevelsBaseTraffic", 0);

@@ -184,5 +184,8 @@ public class SteeringTests : VehicleTestBase
         Script.Key(2, Key.A);
         Tick(3);
         Assert.Equal("LeftAnimnn", S.CarClips.LastPlayed);
+        Script.Key(5, Key.D);
+        Tick(3);
+        Assert.Equal("rightanimm", S.CarClips.LastPlayed);
     }
 }

@@ -92,6 +92,33 @@ public class StopCycleTests : VehicleTestBase
     }
 
     [Fact]
+    public void A_ParkPoint2_stop_without_a_hold_flags_the_pick_button_briefly_at_0_2_s_and_drives_on_at_2_5_s()
+    {
+        BuildScene();
+        Touch(VehicleScene.RoadTrigger("ParkPoint2"));
+        At(0.15);
+        Assert.False(S.Pick.Pressed);
+        bool flagged = false;
+        for (int frame = 0; frame < 8; frame++) // to about 0.28 s
+        {
+            Tick();
+            flagged |= S.Pick.Pressed;
+        }
+        Assert.True(flagged); // set from outside by the stop's own step
+        At(0.35);
+        Assert.False(S.Pick.Pressed); // the button's next physics step samples the finger again
+
+        At(2.48);
+        Assert.True(Stopped);
+        At(2.52);
+        Assert.True(Driving);
+        Assert.False(S.Car.IsDes);
+        At(3.5);
+        Assert.False(S.Manager.playerLost);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_lost_stop_keeps_the_vehicle_still_every_frame_even_while_the_screen_is_held()
     {
         BuildScene();

@@ -51,12 +51,7 @@ public class PlayThroughTests : SceneTestBase
     [Fact]
     public void A_whole_level_picks_up_drops_off_and_wins_with_three_stars_and_the_coins_collected()
     {
-        Prefs.SetInt("LevelsBaseTraffic", 0);
-        Load(1);
-        Tap("menuPanel");
-        World.Input.SetPointer(true, new Vector2(640f, 300f));
-        Tick(20);
-        World.Input.SetPointer(false, new Vector2(640f, 300f));
+        DriveOffInLevel0();
 
         var manager = GameManager.instance!;
         var road = World.Find("Level0")!;
@@ -101,10 +96,8 @@ public class PlayThroughTests : SceneTestBase
         Assert.Empty(Errors);
     }
 
-    LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)!;
-
-    [Fact]
-    public void A_finger_kept_on_the_pick_button_after_the_stop_hides_it_still_ends_the_hold_when_lifted()
+    /// <summary>Level 0 started from its menu, the screen held a moment to set off.</summary>
+    void DriveOffInLevel0()
     {
         Prefs.SetInt("LevelsBaseTraffic", 0);
         Load(1);
@@ -112,6 +105,14 @@ public class PlayThroughTests : SceneTestBase
         World.Input.SetPointer(true, new Vector2(640f, 300f));
         Tick(20);
         World.Input.SetPointer(false, new Vector2(640f, 300f));
+    }
+
+    LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)!;
+
+    [Fact]
+    public void A_finger_kept_on_the_pick_button_after_the_stop_hides_it_still_ends_the_hold_when_lifted()
+    {
+        DriveOffInLevel0();
         var car = CarController.instance!;
         for (int frame = 0; frame < 3000 && World.Find("btnPickButton") == null; frame++) Tick();
         var hold = World.Find("btnPickButton")!;

@@ -6,6 +6,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Audio;
 
@@ -34,30 +35,29 @@ public class AudioManager : Component
     public AudioClip? menu;
     public AudioClip? game;
 
-    const string FixedGameTrack = "FasterCar_Harrowgate 1";
     const float EffectsVolume = 1f;
     const float MusicVolume = 0.7f;
 
     // Which sky a level uses; Scene keeps the one the scene set up.
     enum Sky { Scene, Mat1, Mat2, Mat3, Mat4 }
 
-    // Vertical size, horizontal size (null keeps the scene's), vertical offset.
-    readonly record struct Row(string Track, float VerticalSize, float? HorizontalSize, float VerticalOffset, Sky Sky, Color? Fog);
+    // Vertical size, horizontal size (null keeps the scene's), vertical offset; the track is the level's own.
+    readonly record struct Row(float VerticalSize, float? HorizontalSize, float VerticalOffset, Sky Sky, Color? Fog);
 
     static readonly Row[] s_levels =
     {
-        new("FadedPemberlyRemix_Brennick", 3.3f, null, 41.63f, Sky.Scene, null),
-        new("IWantYouToKnowPemberlyRemix_Quillon", -0.89f, 0.82f, 0f, Sky.Mat2, null),
-        new(FixedGameTrack, -1.38f, null, 45.72f, Sky.Mat3, new Color(0f, 1f, 0f, 1f)),
-        new("SoLong_PemberlyFtJessamy", -1.4f, 0.37f, 0f, Sky.Mat4, null),
-        new("CloserRemix_Pemberly", 3.3f, null, 41.63f, Sky.Mat1, null),
-        new("Arc_Oxbeam", 3.3f, null, 0f, Sky.Mat2, null),
-        new("FarAway_Pemberly", -1.38f, null, 45.72f, Sky.Mat3, null),
-        new("Fly_Tarvik", -1.4f, 0.37f, 0f, Sky.Mat4, null),
-        new("IDontNeedYou_Pemberly", -1.38f, null, 45.72f, Sky.Mat1, null),
-        new("FlyHigh_Pemberly", -1.4f, 0.37f, 0f, Sky.Mat2, null),
-        new("Light_Tarvik", 3.3f, null, 41.63f, Sky.Mat3, null),
-        new("MeltingOverYou_Pemberly", -1.38f, null, 45.72f, Sky.Mat4, null),
+        new(3.3f, null, 41.63f, Sky.Scene, null),
+        new(-0.89f, 0.82f, 0f, Sky.Mat2, null),
+        new(-1.38f, null, 45.72f, Sky.Mat3, new Color(0f, 1f, 0f, 1f)),
+        new(-1.4f, 0.37f, 0f, Sky.Mat4, null),
+        new(3.3f, null, 41.63f, Sky.Mat1, null),
+        new(3.3f, null, 0f, Sky.Mat2, null),
+        new(-1.38f, null, 45.72f, Sky.Mat3, null),
+        new(-1.4f, 0.37f, 0f, Sky.Mat4, null),
+        new(-1.38f, null, 45.72f, Sky.Mat1, null),
+        new(-1.4f, 0.37f, 0f, Sky.Mat2, null),
+        new(3.3f, null, 41.63f, Sky.Mat3, null),
+        new(-1.38f, null, 45.72f, Sky.Mat4, null),
     };
 
     bool _duplicate;
@@ -78,10 +78,10 @@ public class AudioManager : Component
             return;
         }
 
-        int level = Prefs.GetInt("LevelsBaseTraffic");
+        int level = Prefs.GetInt(StoreKeys.LevelIndex);
         if (level < 0 || level >= s_levels.Length) return;
         var row = s_levels[level];
-        game = ClipLibrary.Load(row.Track);
+        game = ClipLibrary.Load(GameSounds.LevelTrackPaths[level]);
         bend.SetVerticalSize(row.VerticalSize);
         if (row.HorizontalSize is float horizontal) bend.SetHorizontalSize(horizontal);
         bend.SetVerticalOffset(row.VerticalOffset);
@@ -111,8 +111,8 @@ public class AudioManager : Component
 
     public void UpdateSettings()
     {
-        bool effectsOn = Prefs.GetInt("SFX", 1) != 0;
-        bool musicOn = Prefs.GetInt("Music", 1) != 0;
+        bool effectsOn = Prefs.GetInt(StoreKeys.Sfx, 1) != 0;
+        bool musicOn = Prefs.GetInt(StoreKeys.Music, 1) != 0;
         SFX!.Volume = effectsOn ? EffectsVolume : 0f;
         music!.Volume = musicOn ? MusicVolume : 0f;
     }
@@ -144,7 +144,7 @@ public class AudioManager : Component
     {
         if (music!.Clip == game && music.IsPlaying) return;
         music.Stop();
-        music.Clip = ClipLibrary.Load(FixedGameTrack);
+        music.Clip = ClipLibrary.Load(GameSounds.GameTrackPath);
         music.Play();
     }
 

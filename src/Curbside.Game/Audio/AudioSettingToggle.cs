@@ -2,10 +2,11 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Audio;
 
-/// <summary>On/off toggle of one stored audio setting ("SFX" or "Music").</summary>
+/// <summary>On/off toggle of one stored audio setting (<see cref="StoreKeys.Sfx"/> or <see cref="StoreKeys.Music"/>).</summary>
 public class AudioSettingToggle : Component
 {
     public string settingName = "";

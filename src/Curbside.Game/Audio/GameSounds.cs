@@ -14,6 +14,9 @@ public static class GameSounds
 {
     public const string MenuTrackPath = "MenuMusic";
 
+    /// <summary>The fixed game track, which is also level 2's.</summary>
+    public const string GameTrackPath = "FasterCar_Harrowgate 1";
+
     public const string Hit1Path = "Sfx/Hit1";
     public const string Hit2Path = "Sfx/Hit2";
     public const string Hit3Path = "Sfx/Hit3";
@@ -30,7 +33,7 @@ public static class GameSounds
     {
         "FadedPemberlyRemix_Brennick",
         "IWantYouToKnowPemberlyRemix_Quillon",
-        "FasterCar_Harrowgate 1",
+        GameTrackPath,
         "SoLong_PemberlyFtJessamy",
         "CloserRemix_Pemberly",
         "Arc_Oxbeam",

@@ -7,6 +7,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Game.Analytics;
 using Curbside.Game.Audio;
 using Curbside.Game.Vehicle;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Flow;
 
@@ -44,12 +45,12 @@ public class GameManager : Component
     {
         _duplicate = !Singleton.PublishFirst(ref instance, this);
 
-        coins = Prefs.GetInt("Coins", 0);
-        currentLevel = Prefs.GetInt("LastLevel", 1);
+        coins = Prefs.GetInt(StoreKeys.Coins, 0);
+        currentLevel = Prefs.GetInt(StoreKeys.LastLevel, 1);
         roadMaterial!.MainTextureOffset = Vector2.Zero;
 
         // A damaged store may hold a negative index: like one past the end, it switches nothing on.
-        int level = Prefs.GetInt("LevelsBaseTraffic");
+        int level = Prefs.GetInt(StoreKeys.LevelIndex);
         if (level >= 0 && level < LevelsBaseTraffic.Length) LevelsBaseTraffic[level]!.SetActive(true);
         if (level >= 0 && level < LevelPickDropPoints.Length) LevelPickDropPoints[level]!.SetActive(true);
     }
@@ -57,8 +58,8 @@ public class GameManager : Component
     protected override void OnStart()
     {
         if (_duplicate) return;
-        Prefs.SetInt("addsPassengers", 0);
-        Prefs.SetInt("TotalDrop", 0);
+        Prefs.SetInt(StoreKeys.Picked, 0);
+        Prefs.SetInt(StoreKeys.Dropped, 0);
         Display.UpdateCoins(coins, false);
         Display.UpdateLevel(currentLevel);
         Sound.MenuMusic();
@@ -78,7 +79,7 @@ public class GameManager : Component
         // vehicle. Without a reporter no event goes; without the overlay the start stops before the load.
         var reporter = Singleton.Try(LevelReporter.instance);
         reporter?.OnLevelClear("Level_Start", index);
-        Prefs.SetInt("LevelsBaseTraffic", index);
+        Prefs.SetInt(StoreKeys.LevelIndex, index);
         loading!.SetActive(true);
         SceneLoader.Load(1);
         BeginLevel(resetCounters: true, steer: true, gameMusic: true);
@@ -102,8 +103,8 @@ public class GameManager : Component
     {
         if (resetCounters)
         {
-            Prefs.SetInt("addsPassengers", 0);
-            Prefs.SetInt("TotalDrop", 0);
+            Prefs.SetInt(StoreKeys.Picked, 0);
+            Prefs.SetInt(StoreKeys.Dropped, 0);
         }
         animtraffic!.GetComponent<LegacyAnimation>()!.Enabled = true;
         player!.StartMoving();
@@ -137,8 +138,8 @@ public class GameManager : Component
     {
         if (playerWon) return;
         playerWon = true;
-        Prefs.SetInt("Coins", coins);
-        Prefs.SetInt("LastLevel", currentLevel + 1);
+        Prefs.SetInt(StoreKeys.Coins, coins);
+        Prefs.SetInt(StoreKeys.LastLevel, currentLevel + 1);
         Display.winPanel!.SetActive(true);
         Sound.Win();
         Sound.StopMusic();

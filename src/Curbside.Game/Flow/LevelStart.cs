@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Scenes;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Flow;
 
@@ -32,7 +33,7 @@ internal static class LevelStart
                 }
             }
         }
-        Prefs.SetInt(LevelOrder.LevelKey, level);
+        Prefs.SetInt(StoreKeys.LevelIndex, level);
         world.LoadSceneNow(SceneNames.GameIndex);
     }
 }

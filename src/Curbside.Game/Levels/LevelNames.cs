@@ -1,9 +1,11 @@
+using Curbside.Game.Progress;
+
 namespace Curbside.Game.Levels;
 
 /// <summary>The tags and object names the game's components react to, as the levels use them.</summary>
 public static class LevelNames
 {
-    public const int LevelCount = 12;
+    public const int LevelCount = GameLevels.Count;
     public const int TrafficLayer = 9;
 
     public const string Car = "Car";
@@ -31,11 +33,7 @@ public static class LevelNames
     public static readonly IReadOnlyList<string> CountedKinds = ["Yellow", "Green", "Blue", "PerPal", "CharacterRoll"];
 
     /// <summary>The music of each level, which is also the name of its level-end report object.</summary>
-    public static readonly IReadOnlyList<string> Songs =
-    [
-        "Faded", "Iwanttoyouknow", "FasterCar", "SoLong", "CloserRemex", "Arc_Oxbeam",
-        "FarAway", "Fly_Tarvik", "IDontNeedYou", "FlyHigh", "Light_Tarvikii", "MeltingOverYou",
-    ];
+    public static IReadOnlyList<string> Songs => GameLevels.Songs;
 
     public static bool IsCounted(string kind) => Contains(CountedKinds, kind);
 

@@ -4,14 +4,13 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.UI;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Menus;
 
 /// <summary>The car-selection screen: five cars, paged through and bought with the "coin" balance.</summary>
 public class CarSelection : Component
 {
-    public const string BalanceKey = "coin";
-
     static readonly int[] s_prices = { 0, 200, 300, 400, 500 };
     static readonly string[] s_priceTexts = { "FREE", "200", "300", "400", "500" };
 
@@ -46,7 +45,7 @@ public class CarSelection : Component
 
     protected override void OnFrame()
     {
-        coins = Prefs.GetInt(BalanceKey);
+        coins = Prefs.GetInt(StoreKeys.CarSelectionCoins);
         coin_t!.GetComponent<Text>()!.Value = coins.ToString(CultureInfo.InvariantCulture);
         backc!.SetActive(car_counter != 1);
         nextc!.SetActive(car_counter != 5);
@@ -96,8 +95,8 @@ public class CarSelection : Component
             else
             {
                 coins -= price;
-                Prefs.SetInt(BalanceKey, coins);
-                Prefs.SetInt(OwnershipKey(car_counter), 1);
+                Prefs.SetInt(StoreKeys.CarSelectionCoins, coins);
+                Prefs.SetInt(StoreKeys.CarBought(car_counter), 1);
             }
         }
         CarOn();
@@ -109,9 +108,7 @@ public class CarSelection : Component
 
     public void mainmenu() => SceneLoader.Load("mainmenu");
 
-    static string OwnershipKey(int car) => "car" + car.ToString(CultureInfo.InvariantCulture);
-
-    static bool Owned(int car) => Prefs.GetInt(OwnershipKey(car)) == 1;
+    static bool Owned(int car) => Prefs.GetInt(StoreKeys.CarBought(car)) == 1;
 
     SceneObject?[] Cars() => new[] { car1, car2, car3, car4, car5 };
 }

@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Persistence;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Menus;
 
@@ -40,7 +41,7 @@ public class LevelUnlocks : Component
         var locks = new[] { btn1, btn2, btn3, btn4, btn5, btn6, btn7, btn8, btn9, btn10, btn11 };
         for (int i = 0; i < locks.Length; i++)
         {
-            string key = LockedLevelButton.Keys[i];
+            string key = StoreKeys.Unlocks[i];
             if (string.Equals(Prefs.GetString(key), key, StringComparison.Ordinal)) LockedLevelButton.Unlock(locks[i]!);
         }
     }

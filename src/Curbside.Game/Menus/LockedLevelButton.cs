@@ -3,16 +3,9 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Game.Menus;
 
-/// <summary>The eleven lockable level buttons and how one is unlocked on screen.</summary>
+/// <summary>How a lockable level button is unlocked on screen; each lock object bears its store key as its name.</summary>
 public static class LockedLevelButton
 {
-    /// <summary>Store keys of the lockable buttons, in table order; each lock object bears its key as its name.</summary>
-    public static readonly string[] Keys =
-    {
-        "btnone", "btntwo", "btnthree", "btnfour", "btnfive", "btnsix",
-        "btnseven", "btneight", "btnnine", "btnten", "btneleven",
-    };
-
     /// <summary>
     /// Unlocks lock object <paramref name="b"/>: its own video button off, the level's button on its
     /// parent and its first two children on, its third child (the lock marker) hidden.

@@ -2,14 +2,13 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Menus;
 
 /// <summary>Unlocks the level button whose rewarded video was watched to the end.</summary>
 public class RewardedUnlock : Component
 {
-    public const string PendingKey = "BtnName";
-
     public static RewardedUnlock? instance;
 
     public Text? txtGem;
@@ -23,14 +22,14 @@ public class RewardedUnlock : Component
     {
         Log.Info("ds");
         loadingObj!.SetActive(true);
-        Prefs.SetString(PendingKey, str);
+        Prefs.SetString(StoreKeys.PendingUnlock, str);
     }
 
     public void OnCompleteVideoAds()
     {
-        txtGem!.Value = Prefs.GetString(PendingKey);
+        txtGem!.Value = Prefs.GetString(StoreKeys.PendingUnlock);
         btnname = SceneObject.Find(txtGem.Value);
-        if (btnname == null || Array.IndexOf(LockedLevelButton.Keys, txtGem.Value) < 0)
+        if (btnname == null || !StoreKeys.Unlocks.Contains(txtGem.Value))
         {
             // No request named a lock on this screen (or the store was damaged): close the overlay, unlock nothing.
             loadingObj!.SetActive(false);
@@ -40,9 +39,9 @@ public class RewardedUnlock : Component
         btn!.GetComponent<LevelUnlocks>()!.Fun();
         Log.Info("Ads reward success");
         loadingObj!.SetActive(false);
-        foreach (var key in LockedLevelButton.Keys)
+        foreach (var key in StoreKeys.Unlocks)
         {
-            string pending = Prefs.GetString(PendingKey);
+            string pending = Prefs.GetString(StoreKeys.PendingUnlock);
             if (pending == key) Prefs.SetString(key, pending);
         }
     }

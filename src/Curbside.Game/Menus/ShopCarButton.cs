@@ -4,6 +4,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
 using Curbside.Game.Flow;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Menus;
 
@@ -15,7 +16,7 @@ public class ShopCarButton : Component
     public Text? costText;
     public SceneObject? locked;
 
-    bool Owned => Prefs.GetInt(set!.carName + "State", 0) != 0;
+    bool Owned => Prefs.GetInt(StoreKeys.ShopCarOwned(set!.carName), 0) != 0;
 
     public void UpdateButton()
     {
@@ -29,7 +30,7 @@ public class ShopCarButton : Component
     public void ChooseCar()
     {
         if (!Owned) return;
-        Prefs.SetString(ShopListBuilder.ChosenKey, set!.carName);
+        Prefs.SetString(StoreKeys.ChosenCar, set!.carName);
         UiPlacement.MoveOnto(Singleton.Require(ShopListBuilder.instance).choosenBorder!, Owner.GetComponent<UiRect>()!);
         Singleton.Require(AudioManager.instance).Change();
     }
@@ -40,9 +41,9 @@ public class ShopCarButton : Component
         var manager = Singleton.Require(GameManager.instance);
         if (manager.coins < set!.cost) return;
         manager.coins -= set.cost;
-        Prefs.SetInt("Coins", manager.coins);
+        Prefs.SetInt(StoreKeys.Coins, manager.coins);
         Singleton.Require(DisplayManager.instance).UpdateCoins(manager.coins, true);
-        Prefs.SetInt(set.carName + "State", 1);
+        Prefs.SetInt(StoreKeys.ShopCarOwned(set.carName), 1);
         UpdateButton();
         Singleton.Require(AudioManager.instance).Spend();
     }

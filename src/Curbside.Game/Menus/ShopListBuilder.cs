@@ -1,13 +1,14 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Menus;
 
 /// <summary>Builds one shop button per car definition; the first car is always owned.</summary>
 public class ShopListBuilder : Component
 {
-    public const string ChosenKey = "Choosen Car";
+    /// <summary>What the chosen-car key reads before any car has been chosen.</summary>
     public const string NothingChosen = "default";
 
     public static ShopListBuilder? instance;
@@ -34,13 +35,13 @@ public class ShopListBuilder : Component
             var carButton = copy.GetComponent<ShopCarButton>()!;
             carButton.set = definition;
             buttonList.Add(carButton);
-            if (definition.carName == Prefs.GetString(ChosenKey, NothingChosen)) carButton.UpdateButton();
+            if (definition.carName == Prefs.GetString(StoreKeys.ChosenCar, NothingChosen)) carButton.UpdateButton();
         }
-        string chosen = Prefs.GetString(ChosenKey, NothingChosen);
+        string chosen = Prefs.GetString(StoreKeys.ChosenCar, NothingChosen);
         if (chosen == NothingChosen || chosen == sets[0].carName)
         {
-            Prefs.SetString(ChosenKey, sets[0].carName);
-            Prefs.SetInt(sets[0].carName + "State", 1);
+            Prefs.SetString(StoreKeys.ChosenCar, sets[0].carName);
+            Prefs.SetInt(StoreKeys.ShopCarOwned(sets[0].carName), 1);
         }
     }
 

@@ -4,6 +4,7 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Passengers;
 
@@ -14,7 +15,6 @@ public readonly record struct BoardingRow(string Tag, BoardingKind Kind, float H
 /// <summary>The boarding table and the steps both boarding triggers share.</summary>
 public static class Boarding
 {
-    public const string CountKey = "addsPassengers";
 
     /// <summary>Rows in the order they are tested.</summary>
     public static readonly BoardingRow[] Table =
@@ -43,16 +43,16 @@ public static class Boarding
     /// <summary>Opens the seat groups for the count as it stood before this contact.</summary>
     public static void OpenSeatGroups(SceneObject? second, SceneObject? third, SceneObject? fourth)
     {
-        if (Prefs.GetInt(CountKey) > 7) second!.SetActive(true);
-        if (Prefs.GetInt(CountKey) > 15) third!.SetActive(true);
-        if (Prefs.GetInt(CountKey) > 23) fourth!.SetActive(true);
+        if (Prefs.GetInt(StoreKeys.Picked) > 7) second!.SetActive(true);
+        if (Prefs.GetInt(StoreKeys.Picked) > 15) third!.SetActive(true);
+        if (Prefs.GetInt(StoreKeys.Picked) > 23) fourth!.SetActive(true);
     }
 
     public static void Board(SceneObject entering, BoardingRow row, SceneObject? template, bool vibrate)
     {
         if (row.Kind == BoardingKind.Climb) Log.Info("d");
         if (vibrate) ServiceHub.Vibration.Vibrate(50);
-        if (row.Counted) Prefs.SetInt(CountKey, Prefs.GetInt(CountKey) + 1);
+        if (row.Counted) Prefs.SetInt(StoreKeys.Picked, Prefs.GetInt(StoreKeys.Picked) + 1);
         var p = entering.Transform.Position;
         SceneObject.Instantiate(template!, new Vector3(p.X, p.Y + row.Height, p.Z), s_facing);
         entering.SetActive(false);

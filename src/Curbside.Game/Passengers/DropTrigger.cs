@@ -2,13 +2,13 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Services;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Passengers;
 
 /// <summary>A drop trigger: releases one riding passenger, counts it, and switches itself off.</summary>
 public class DropTrigger : Component
 {
-    public const string CountKey = "TotalDrop";
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -17,6 +17,6 @@ public class DropTrigger : Component
         ServiceHub.Vibration.Vibrate(50);
         e.GetComponent<RidingPassenger>()!.isadjust2 = true;
         Owner.SetActive(false);
-        Prefs.SetInt(CountKey, Prefs.GetInt(CountKey) + 1);
+        Prefs.SetInt(StoreKeys.Dropped, Prefs.GetInt(StoreKeys.Dropped) + 1);
     }
 }

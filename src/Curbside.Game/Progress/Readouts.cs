@@ -50,21 +50,19 @@ public sealed class CoinCounter : Component
 /// </summary>
 public sealed class BoardedCounter : Component
 {
-    public const string CountKey = "addsPassengers";
-
     int _base;
     int _shown;
 
     protected override void OnEnabled()
     {
-        _base = Prefs.GetInt(CountKey);
+        _base = Prefs.GetInt(StoreKeys.Picked);
         _shown = -1;
         Show(0);
     }
 
     protected override void OnFrame()
     {
-        int n = Prefs.GetInt(CountKey) - _base;
+        int n = Prefs.GetInt(StoreKeys.Picked) - _base;
         if (n == _shown) return;
         bool grew = n > _shown && _shown >= 0;
         Show(n);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Curbside.Engine.Persistence;
 
 namespace Curbside.Game.Progress;
@@ -10,15 +9,14 @@ namespace Curbside.Game.Progress;
 /// </summary>
 public static class SavedDataRules
 {
-    public const int LevelCount = 12;
     public const int MaxStars = 3;
 
     public static PreferenceRules Create()
     {
-        var rules = new PreferenceRules().IntRange("LevelsBaseTraffic", 0, LevelCount - 1);
+        var rules = new PreferenceRules().IntRange(StoreKeys.LevelIndex, 0, GameLevels.Count - 1);
         // A level's rating sits under its index; 0 is what a finish with unreadable counts leaves.
-        for (int level = 0; level < LevelCount; level++)
-            rules.IntRange(level.ToString(CultureInfo.InvariantCulture), 0, MaxStars);
+        for (int level = 0; level < GameLevels.Count; level++)
+            rules.IntRange(StoreKeys.Stars(level), 0, MaxStars);
         return rules;
     }
 }

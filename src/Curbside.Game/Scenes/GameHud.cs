@@ -213,7 +213,7 @@ internal sealed class GameHud
         var dropped = Count(counts, "Dropped", "DROPPED OFF", 0f);
         dropped.Owner.AddComponent<StoredNumberText>(s =>
         {
-            s.Key = "TotalDrop";
+            s.Key = StoreKeys.Dropped;
             s.Target = dropped;
         });
         WinBonus = Count(counts, "cointxtcom", "BONUS", 190f);
@@ -258,8 +258,8 @@ internal sealed class GameHud
     {
         var drawer = UiKit.Panel(Canvas, "SettingsDrawer", UiKit.TopRight, new Vector2(-20f, -90f), new Vector2(300f, 150f));
         drawer.AddComponent<PanelIntro>();
-        Toggle(drawer, "SFX", "SOUND", SpriteShape.Heart, 28f);
-        Toggle(drawer, "Music", "MUSIC", SpriteShape.Star, -40f);
+        Toggle(drawer, StoreKeys.Sfx, "SOUND", SpriteShape.Heart, 28f);
+        Toggle(drawer, StoreKeys.Music, "MUSIC", SpriteShape.Star, -40f);
         drawer.SetActive(false);
         Canvas.AddComponent<SettingsDrawer>(s =>
         {

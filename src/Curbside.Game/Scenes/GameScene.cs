@@ -14,6 +14,7 @@ using Curbside.Game.Levels;
 using Curbside.Game.Passengers;
 using Curbside.Game.Road;
 using Curbside.Game.Vehicle;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Scenes;
 
@@ -34,7 +35,7 @@ public static class GameScene
     {
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
-        int level = Prefs.GetInt(LevelOrder.LevelKey);
+        int level = Prefs.GetInt(StoreKeys.LevelIndex);
 
         SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 8f, -24f), 9f, fov: 42f);

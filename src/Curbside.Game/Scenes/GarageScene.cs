@@ -10,6 +10,7 @@ using Curbside.Game.Art.Models;
 using Curbside.Game.Flow;
 using Curbside.Game.Input;
 using Curbside.Game.Menus;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Scenes;
 
@@ -212,7 +213,7 @@ public sealed class ShopListStart : Component
     {
         var manager = Singleton.Try(ShopListBuilder.instance);
         if (Border == null || manager == null) return;
-        string chosen = Prefs.GetString(ShopListBuilder.ChosenKey, ShopListBuilder.NothingChosen);
+        string chosen = Prefs.GetString(StoreKeys.ChosenCar, ShopListBuilder.NothingChosen);
         foreach (var b in manager.Buttons)
             if (b.set?.carName == chosen && b.Owner.GetComponent<UiRect>() is { } card) UiPlacement.MoveOnto(Border, card);
     }

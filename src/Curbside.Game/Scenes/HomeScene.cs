@@ -8,6 +8,7 @@ using Curbside.Game.Art;
 using Curbside.Game.Art.Models;
 using Curbside.Game.Flow;
 using Curbside.Game.Menus;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Scenes;
 
@@ -68,8 +69,8 @@ public static class HomeScene
         menu.AddComponent<PanelIntro>();
 
         var sound = UiKit.Panel(canvas, "Sound", UiKit.BottomLeft, new Vector2(20f, 20f), new Vector2(280f, 140f));
-        GameHud.Toggle(sound, "SFX", "SOUND", SpriteShape.Heart, 32f, 250f);
-        GameHud.Toggle(sound, "Music", "MUSIC", SpriteShape.Star, -32f, 250f);
+        GameHud.Toggle(sound, StoreKeys.Sfx, "SOUND", SpriteShape.Heart, 32f, 250f);
+        GameHud.Toggle(sound, StoreKeys.Music, "MUSIC", SpriteShape.Star, -32f, 250f);
         UiKit.Button(canvas, "Quit", "QUIT", AppQuit.Request, UiKit.BottomRight, new Vector2(-20f, 20f), new Vector2(170f, 64f), ButtonStyle.Danger, 28f);
 
         var flow = SceneParts.Menu(looks, level, coinIcon, menu, vehicle: bus);

@@ -9,6 +9,7 @@ using Curbside.Game.Art;
 using Curbside.Game.Flow;
 using Curbside.Game.Input;
 using Curbside.Game.Menus;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Scenes;
 
@@ -70,8 +71,8 @@ public static class LevelsSelectionScene
             a.loadingObj = overlay;
         });
 
-        var locks = new SceneObject?[LockedLevelButton.Keys.Length];
-        for (int i = 0; i < LevelOrder.LevelCount; i++)
+        var locks = new SceneObject?[StoreKeys.Unlocks.Count];
+        for (int i = 0; i < GameLevels.Count; i++)
         {
             int col = i % Columns, row = i / Columns;
             var at = new Vector2((col - (Columns - 1) * 0.5f) * 240f, 176f - row * 176f);
@@ -127,7 +128,7 @@ public static class LevelsSelectionScene
         stars.AddComponent<LevelStarsDisplay>(s => s.Finish = index.ToString(CultureInfo.InvariantCulture));
 
         if (index == 0) return null;
-        string key = LockedLevelButton.Keys[index - 1];
+        string key = StoreKeys.Unlocks[index - 1];
         // The lock: a video pill below the tile. Once unlocked it is invisible, and its two
         // buttons on the tile start the level too.
         var lockObject = UiKit.Node(tile, key, UiKit.Bottom, new Vector2(0f, -8f), new Vector2(180f, 40f), pivot: UiKit.Top);

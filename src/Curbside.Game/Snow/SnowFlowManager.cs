@@ -7,6 +7,7 @@ using Curbside.Engine.Timing;
 using Curbside.Game.Audio;
 using Curbside.Game.Flow;
 using Curbside.Game.Vehicle;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Snow;
 
@@ -29,8 +30,8 @@ public class SnowFlowManager : Component
     protected override void OnCreated()
     {
         Singleton.PublishFirst(ref instance, this);
-        coins = Prefs.GetInt("Coins", 0);
-        currentLevel = Prefs.GetInt("LastLevel", 1);
+        coins = Prefs.GetInt(StoreKeys.Coins, 0);
+        currentLevel = Prefs.GetInt(StoreKeys.LastLevel, 1);
         roadMaterial!.MainTextureOffset = Vector2.Zero;
     }
 
@@ -68,8 +69,8 @@ public class SnowFlowManager : Component
     {
         if (playerWon) return;
         playerWon = true;
-        Prefs.SetInt("Coins", coins);
-        Prefs.SetInt("LastLevel", currentLevel + 1);
+        Prefs.SetInt(StoreKeys.Coins, coins);
+        Prefs.SetInt(StoreKeys.LastLevel, currentLevel + 1);
         Singleton.Require(DisplayManager.instance).winPanel!.SetActive(true);
         Singleton.Require(AudioManager.instance).Win();
         Singleton.Require(AudioManager.instance).StopMusic();

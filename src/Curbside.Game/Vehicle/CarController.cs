@@ -11,6 +11,7 @@ using Curbside.Engine.Timing;
 using Curbside.Engine.UI;
 using Curbside.Game.Analytics;
 using Curbside.Game.Flow;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Vehicle;
 
@@ -72,22 +73,10 @@ public class CarController : Component
     const float DriveSpeed = 50f;
     const float DriveOnDistance = 24f;
 
-    // Level-end reports by the name of the object passed: each is the music of level n - 1.
-    static readonly Dictionary<string, int> s_levelEndNames = new(StringComparer.Ordinal)
-    {
-        ["Faded"] = 1,
-        ["Iwanttoyouknow"] = 2,
-        ["FasterCar"] = 3,
-        ["SoLong"] = 4,
-        ["CloserRemex"] = 5,
-        ["Arc_Oxbeam"] = 6,
-        ["FarAway"] = 7,
-        ["Fly_Tarvik"] = 8,
-        ["IDontNeedYou"] = 9,
-        ["FlyHigh"] = 10,
-        ["Light_Tarvikii"] = 11,
-        ["MeltingOverYou"] = 12,
-    };
+    // Level-end reports by the name of the object passed: the music of level n - 1 reports n.
+    static readonly Dictionary<string, int> s_levelEndNames = GameLevels.Songs
+        .Select((song, index) => (song, index))
+        .ToDictionary(e => e.song, e => e.index + 1, StringComparer.Ordinal);
 
     public CarController()
     {
@@ -130,10 +119,10 @@ public class CarController : Component
 
     protected override void OnFrame()
     {
-        dropassengers!.SetNumber(Prefs.GetInt("TotalDrop"));
-        PassengerPickedCom!.SetNumber(Prefs.GetInt("addsPassengers"));
-        PassengerTextPick!.SetNumber(Prefs.GetInt("addsPassengers"));
-        cointxtcom!.SetNumber(Prefs.GetInt("adds"));
+        dropassengers!.SetNumber(Prefs.GetInt(StoreKeys.Dropped));
+        PassengerPickedCom!.SetNumber(Prefs.GetInt(StoreKeys.Picked));
+        PassengerTextPick!.SetNumber(Prefs.GetInt(StoreKeys.Picked));
+        cointxtcom!.SetNumber(Prefs.GetInt(StoreKeys.Bonus));
         if (DeveloperKeys.Down(Key.D)) Prefs.DeleteAll();
         if (IsDes)
         {
@@ -145,7 +134,7 @@ public class CarController : Component
 
     protected override void OnPhysicsStep()
     {
-        coinText2!.SetNumber(Prefs.GetInt("adds"));
+        coinText2!.SetNumber(Prefs.GetInt(StoreKeys.Bonus));
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -194,7 +183,7 @@ public class CarController : Component
             trafficcars3!.SetActive(false);
         }
 
-        string level = Prefs.GetInt("LevelsBaseTraffic").ToString(CultureInfo.InvariantCulture);
+        string level = Prefs.GetInt(StoreKeys.LevelIndex).ToString(CultureInfo.InvariantCulture);
         if (passed.Name == level)
         {
             finished = true;
@@ -414,8 +403,8 @@ public class CarController : Component
     void ShowLostStopNumber()
     {
         a++;
-        Prefs.SetInt("a", Prefs.GetInt("a") + a);
-        switch (Prefs.GetInt("a"))
+        Prefs.SetInt(StoreKeys.LostStops, Prefs.GetInt(StoreKeys.LostStops) + a);
+        switch (Prefs.GetInt(StoreKeys.LostStops))
         {
             case 1:
                 ShowLostNumber("41");
@@ -425,7 +414,7 @@ public class CarController : Component
                 break;
             case 3:
                 ShowLostNumber("42");
-                Prefs.SetInt("a", 0);
+                Prefs.SetInt(StoreKeys.LostStops, 0);
                 break;
         }
     }
@@ -509,8 +498,8 @@ public class CarController : Component
 
     void Bonus(string label, bool showMark)
     {
-        int total = Prefs.GetInt("adds") + 5;
-        Prefs.SetInt("adds", total);
+        int total = Prefs.GetInt(StoreKeys.Bonus) + 5;
+        Prefs.SetInt(StoreKeys.Bonus, total);
         coinText!.Value = total.ToString(CultureInfo.InvariantCulture);
         bestcross!.SetActive(true);
         bestcross.GetChild(0).GetComponent<Text>()!.Value = label;

@@ -65,7 +65,7 @@ public sealed class GameOnDamagedStoreTests : IDisposable
         Assert.False(store.SaveFailing);
         Assert.False(warning.Showing);
         Assert.True(store.WritesCompleted >= 1, "the kept values were saved");
-        Assert.InRange(store.GetInt("LevelsBaseTraffic"), 0, SavedDataRules.LevelCount - 1);
+        Assert.InRange(store.GetInt("LevelsBaseTraffic"), 0, GameLevels.Count - 1);
 
         new PreferenceStore(_folder.Path, SavedDataRules.Create());
         Assert.Single(_folder.LogLines());

@@ -8,6 +8,7 @@ using Curbside.Engine.Services;
 using Curbside.Game.Flow;
 using Curbside.Game.Levels;
 using Curbside.Game.Vehicle;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Input.Autoplay;
 
@@ -77,14 +78,14 @@ public sealed class AutoplayRun
         {
             w.WriteStartObject();
             w.WriteString("scene", _world.SceneName);
-            w.WriteNumber("level", Prefs.GetInt("LevelsBaseTraffic"));
+            w.WriteNumber("level", Prefs.GetInt(StoreKeys.LevelIndex));
             w.WriteString("result", Result);
             w.WriteNumber("stars", car?.LevelsStars ?? 0);
-            w.WriteNumber("picked", Prefs.GetInt("addsPassengers"));
-            w.WriteNumber("dropped", Prefs.GetInt("TotalDrop"));
-            w.WriteNumber("adds", Prefs.GetInt("adds"));
-            w.WriteNumber("coins", Singleton.Try(GameManager.instance)?.coins ?? Prefs.GetInt("Coins"));
-            w.WriteNumber("LastLevel", Prefs.GetInt("LastLevel", 1));
+            w.WriteNumber("picked", Prefs.GetInt(StoreKeys.Picked));
+            w.WriteNumber("dropped", Prefs.GetInt(StoreKeys.Dropped));
+            w.WriteNumber("adds", Prefs.GetInt(StoreKeys.Bonus));
+            w.WriteNumber("coins", Singleton.Try(GameManager.instance)?.coins ?? Prefs.GetInt(StoreKeys.Coins));
+            w.WriteNumber("LastLevel", Prefs.GetInt(StoreKeys.LastLevel, 1));
             w.WriteNumber("gameTime", Math.Round(_world.Clock.FrameTime, 3));
             w.WriteNumber("frames", _frames);
             w.WriteNumber("stops", Bot.StopsServed);

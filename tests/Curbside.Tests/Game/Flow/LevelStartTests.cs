@@ -3,6 +3,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Game;
 using Curbside.Game.Flow;
 using Curbside.Game.Scenes;
+using Curbside.Game.Progress;
 
 namespace Curbside.Tests.Game.Flow;
 
@@ -20,7 +21,7 @@ public sealed class LevelStartTests : EngineTestBase
     [InlineData(11)]
     public void Without_a_level_select_screen_the_level_is_stored_and_the_game_scene_loaded(int level)
     {
-        PreferenceStore.Current.SetInt(LevelOrder.LevelKey, 3);
+        PreferenceStore.Current.SetInt(StoreKeys.LevelIndex, 3);
         GameApp.StartLevel(World, level);
         Assert.Equal(level, Prefs.GetInt("LevelsBaseTraffic"));
         Assert.Equal(1, World.SceneIndex);

@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.Menus;
+using Curbside.Game.Progress;
 
 namespace Curbside.Tests.Game.Menus;
 
@@ -18,7 +19,7 @@ internal sealed class LevelSelectFixture
         var f = new LevelSelectFixture();
         world.Build(() =>
         {
-            foreach (var key in LockedLevelButton.Keys)
+            foreach (var key in StoreKeys.Unlocks)
             {
                 var level = new SceneObject("level-" + key);
                 level.AddComponent<Button>().Interactable = false;

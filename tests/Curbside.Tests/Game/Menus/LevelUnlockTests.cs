@@ -4,6 +4,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Game.Menus;
+using Curbside.Game.Progress;
 
 namespace Curbside.Tests.Game.Menus;
 
@@ -41,7 +42,7 @@ public class LevelUnlockTests : EngineTestBase
     [InlineData(new[] { 1, 2, 3, 5, 6, 7, 8 })]
     public void Any_subset_unlocks_and_applying_again_changes_nothing(int[] indexes)
     {
-        foreach (var i in indexes) Prefs.SetString(LockedLevelButton.Keys[i], LockedLevelButton.Keys[i]);
+        foreach (var i in indexes) Prefs.SetString(StoreKeys.Unlocks[i], StoreKeys.Unlocks[i]);
         var f = Screen();
         Assert.Equal(indexes, f.UnlockedIndexes());
         f.Check.Fun();
@@ -65,7 +66,7 @@ public class LevelUnlockTests : EngineTestBase
 
         f.Ads.OnCompleteVideoAds(); // a second completion without a request
         Assert.Equal(new[] { 6 }, f.UnlockedIndexes());
-        Assert.Equal(1, LockedLevelButton.Keys.Count(k => Prefs.GetString(k) == k));
+        Assert.Equal(1, StoreKeys.Unlocks.Count(k => Prefs.GetString(k) == k));
     }
 
     [Theory]
@@ -80,7 +81,7 @@ public class LevelUnlockTests : EngineTestBase
         f.Ads.OnCompleteVideoAds();
         Assert.False(f.Overlay.ActiveSelf);
         Assert.Empty(f.UnlockedIndexes());
-        Assert.All(LockedLevelButton.Keys, k => Assert.Equal("", Prefs.GetString(k)));
+        Assert.All(StoreKeys.Unlocks, k => Assert.Equal("", Prefs.GetString(k)));
         Assert.Empty(Errors);
     }
 

@@ -13,6 +13,7 @@ using Curbside.Game.Passengers;
 using Curbside.Game.Road;
 using Curbside.Game.Scenes;
 using Curbside.Game.Vehicle;
+using Curbside.Game.Progress;
 
 namespace Curbside.Tests.Game.Scenes;
 
@@ -172,10 +173,10 @@ public class SceneContentTests : SceneTestBase
         LevelUnlocks Check() => One<LevelUnlocks>();
         yield return ("twelve level buttons, level 1 open", () => Enumerable.Range(0, 12).All(i => Any("Level" + i).GetComponent<Button>() != null)
             && Any("Level0").GetComponent<Button>()!.Interactable && Enumerable.Range(1, 11).All(i => !Any("Level" + i).GetComponent<Button>()!.Interactable));
-        for (int k = 0; k < LockedLevelButton.Keys.Length; k++)
+        for (int k = 0; k < StoreKeys.Unlocks.Count; k++)
         {
             int level = k + 1;
-            string key = LockedLevelButton.Keys[k];
+            string key = StoreKeys.Unlocks[k];
             yield return ($"lock {key} on level {level}'s button: its button, two buttons, the marker", () =>
             {
                 var b = Any(key);
@@ -184,7 +185,7 @@ public class SceneContentTests : SceneTestBase
             });
         }
         yield return ("btnCheck holds the eleven locks", () => new[] { Check().btn1, Check().btn2, Check().btn3, Check().btn4, Check().btn5, Check().btn6,
-            Check().btn7, Check().btn8, Check().btn9, Check().btn10, Check().btn11 }.Select(o => o!.Name).SequenceEqual(LockedLevelButton.Keys));
+            Check().btn7, Check().btn8, Check().btn9, Check().btn10, Check().btn11 }.Select(o => o!.Name).SequenceEqual(StoreKeys.Unlocks));
         yield return ("a star display per level, keyed by its index", () => World.FindComponents<LevelStarsDisplay>().Select(s => s.Finish).OrderBy(int.Parse)
             .SequenceEqual(Enumerable.Range(0, 12).Select(i => i.ToString())) && World.FindComponents<LevelStarsDisplay>().All(s => s.Owner.ChildCount == 3));
         yield return ("rewarded unlock in a panel with its overlay", () => One<RewardedUnlock>() is { loadingObj: not null, txtGem: not null } a

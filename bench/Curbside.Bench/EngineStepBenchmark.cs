@@ -45,7 +45,7 @@ public class EngineStepBenchmark
     [Benchmark(Description = "frame, 2,000 objects")]
     public void Frame() => _world.Step(1f / 60f);
 
-    sealed class Mover : Component
+    internal sealed class Mover : Component
     {
         public float Speed;
         protected override void OnFrame()
@@ -55,12 +55,12 @@ public class EngineStepBenchmark
         }
     }
 
-    sealed class Spinner : Component
+    internal sealed class Spinner : Component
     {
         protected override void OnPhysicsStep() => Transform.LocalRotation *= Rotation.Yaw(45f * Time.DeltaTime);
     }
 
-    sealed class Pulse : Component
+    internal sealed class Pulse : Component
     {
         public float Period;
         public int Beats;
@@ -72,7 +72,7 @@ public class EngineStepBenchmark
         }
     }
 
-    sealed class Blinker : Component
+    internal sealed class Blinker : Component
     {
         public SceneObject? Lamp;
         protected override void OnStart() => StartSequence(Blink());

@@ -66,7 +66,7 @@ public class TemplateCopyBenchmark
         return copy;
     }
 
-    sealed class Walker : Component
+    internal sealed class Walker : Component
     {
         public Transform? Target;
         public List<Transform> Path = new();
@@ -76,26 +76,26 @@ public class TemplateCopyBenchmark
         protected override void OnFrame() => Transform.Position = MathUtil.MoveTowards(Transform.Position, Target!.Position, Speed * Curbside.Engine.Timing.Time.DeltaTime);
     }
 
-    sealed class Boarding : Component
+    internal sealed class Boarding : Component
     {
         public SceneObject? Seat;
         public int Colour;
         public bool Seated;
     }
 
-    sealed class Face : Component
+    internal sealed class Face : Component
     {
         public SceneObject[] Icons = Array.Empty<SceneObject>();
         public int Mood = 1;
     }
 
-    sealed class Sway : Component
+    internal sealed class Sway : Component
     {
         public List<SceneObject> Arms = new();
         public float Amplitude = 10f;
     }
 
-    sealed class Wave : Component
+    internal sealed class Wave : Component
     {
         public Transform? Root;
         public Vector3 Axis = Vector3.UnitZ;

@@ -26,6 +26,7 @@ namespace Curbside.Engine.Core;
 public abstract class Component
 {
     bool _enabled = true;
+    ComponentKind? _kind;
 
     public SceneObject Owner { get; private set; } = null!;
     public Transform Transform => Owner.Transform;
@@ -60,6 +61,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner) => Owner = owner;
+
+    /// <summary>This type's generated tables: constructor, field copier, moments and calls by name.</summary>
+    internal ComponentKind Kind => _kind ??= ComponentKind.Of(GetType());
 
     /// <summary>Once, when the object is first active.</summary>
     protected virtual void OnCreated() { }

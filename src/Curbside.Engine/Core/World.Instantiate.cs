@@ -33,7 +33,7 @@ public sealed partial class World
             t.LocalRotation = template.Transform.LocalRotation;
             t.LocalScale = template.Transform.LocalScale;
             if (place) t.SetPositionAndRotation(position, rotation);
-            foreach (var (original, copy) in map.Components) ComponentCopier.Copy(original, copy, map);
+            foreach (var (original, copy) in map.Components) original.Kind.CopyFields(original, copy, map);
             return root;
         }
         finally
@@ -54,7 +54,7 @@ public sealed partial class World
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var clone = ComponentCopier.NewLike(c);
+            var clone = c.Kind.NewInstance();
             clone.Enabled = c.Enabled; // not attached yet: no moments
             map.Components[c] = clone;
             copy.AddComponent(clone);

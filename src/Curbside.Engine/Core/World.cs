@@ -263,10 +263,10 @@ public sealed partial class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.Serial = ++_serial;
-        var t = c.GetType();
-        if (MethodCache.Overrides(t, "OnPhysicsStep")) _physicsStep.Add(c);
-        if (MethodCache.Overrides(t, "OnFrame")) _frame.Add(c);
-        if (MethodCache.Overrides(t, "OnAfterFrame")) _afterFrame.Add(c);
+        var moments = c.Kind.Moments;
+        if ((moments & FrameMoments.PhysicsStep) != 0) _physicsStep.Add(c);
+        if ((moments & FrameMoments.Frame) != 0) _frame.Add(c);
+        if ((moments & FrameMoments.AfterFrame) != 0) _afterFrame.Add(c);
         OnComponentRegistered(c);
     }
 

@@ -39,7 +39,7 @@ public sealed class TimerQueue
 
     public void Schedule(Component component, string methodName, float delay)
     {
-        var action = MethodCache.Resolve(component.GetType(), methodName);
+        var action = component.Kind.FindMethod(methodName);
         if (action == null)
         {
             Log.Error($"timed call: {component.GetType().Name} on '{component.Owner.Name}' has no parameterless method '{methodName}'");

@@ -8,18 +8,18 @@ namespace Curbside.Tests.Engine;
 
 public class AllocationTests : EngineTestBase
 {
-    sealed class Mover : Component
+    internal sealed class Mover : Component
     {
         public float Speed = 2f;
         protected override void OnFrame() => Transform.Translate(new Vector3(0f, 0f, Speed * Time.DeltaTime));
     }
 
-    sealed class Spinner : Component
+    internal sealed class Spinner : Component
     {
         protected override void OnPhysicsStep() => Transform.LocalRotation *= Rotation.Yaw(30f * Time.DeltaTime);
     }
 
-    sealed class Pulse : Component
+    internal sealed class Pulse : Component
     {
         public int Beats;
         protected override void OnStart() => Invoke(nameof(Beat), 0.1f);
@@ -30,7 +30,7 @@ public class AllocationTests : EngineTestBase
         }
     }
 
-    sealed class Blinker : Component
+    internal sealed class Blinker : Component
     {
         public SceneObject? Lamp;
         protected override void OnStart() => StartSequence(Blink());
@@ -44,7 +44,7 @@ public class AllocationTests : EngineTestBase
         }
     }
 
-    sealed class Watcher : Component
+    internal sealed class Watcher : Component
     {
         public int Seen;
         protected override void OnAfterFrame()

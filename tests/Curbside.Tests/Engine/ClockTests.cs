@@ -105,7 +105,7 @@ public class ClockTests : EngineTestBase
     // ---------------------------------------------------------------- determinism
 
     /// <summary>Drifts by random steps, follows the pointer, splits on a key, turns in a sequence.</summary>
-    sealed class Wanderer : Component
+    internal sealed class Wanderer : Component
     {
         public int Generation;
 

@@ -7,7 +7,7 @@ public class FaultTests : EngineTestBase
     static List<string> J => Recorder.Journal;
 
     /// <summary>Notes each moment as begun and done, and throws once, in the middle, in the chosen one.</summary>
-    sealed class Faulty : Component
+    internal sealed class Faulty : Component
     {
         public string FailIn = "";
         bool _failed;

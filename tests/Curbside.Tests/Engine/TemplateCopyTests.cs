@@ -8,7 +8,7 @@ public class TemplateCopyTests : EngineTestBase
 {
     static List<string> J => Recorder.Journal;
 
-    sealed class Wiring : Component
+    internal sealed class Wiring : Component
     {
         public SceneObject? Self, Child, Outside;
         public Transform? ChildTransform, OutsideTransform;
@@ -19,6 +19,8 @@ public class TemplateCopyTests : EngineTestBase
         public List<Recorder> Recorders = new();
         public List<Component> Mixed = new();
         public object? Boxed;
+        public object? LooseList;
+        public System.Collections.IList? Untyped;
         public IReadOnlyList<Transform>? Route;
         public List<Transform[]> Rows = new();
         public List<Vector3> Points = new();
@@ -55,6 +57,8 @@ public class TemplateCopyTests : EngineTestBase
         w.Recorders.AddRange(new[] { seatRecorder, outside });
         w.Mixed.AddRange(new Component[] { seatRecorder, w, outside });
         w.Boxed = seatRecorder;
+        w.LooseList = new List<SceneObject> { seat, outside.Owner };
+        w.Untyped = new object[] { seat.Transform, "label", 5 };
         w.Route = new List<Transform> { template.Transform, seat.Transform };
         w.Rows.Add(new[] { seat.Transform, outside.Transform });
         w.Points.Add(new Vector3(1, 2, 3));
@@ -88,6 +92,8 @@ public class TemplateCopyTests : EngineTestBase
         Assert.Equal(new[] { cSeatRecorder, outside }, cw.Recorders);
         Assert.Equal(new Component[] { cSeatRecorder, cw, outside }, cw.Mixed);
         Assert.Same(cSeatRecorder, cw.Boxed);
+        Assert.Equal(new[] { cSeat, outside.Owner }, Assert.IsType<List<SceneObject>>(cw.LooseList));
+        Assert.Equal(new object[] { cSeat.Transform, "label", 5 }, Assert.IsType<object[]>(cw.Untyped));
         Assert.Equal(new[] { copy.Transform, cSeat.Transform }, cw.Route!);
         Assert.Equal(new[] { cSeat.Transform, outside.Transform }, Assert.Single(cw.Rows));
 
@@ -95,6 +101,8 @@ public class TemplateCopyTests : EngineTestBase
         Assert.NotSame(w.Objects, cw.Objects);
         Assert.NotSame(w.Recorders, cw.Recorders);
         Assert.NotSame(w.Rows[0], cw.Rows[0]);
+        Assert.NotSame(w.LooseList, cw.LooseList);
+        Assert.NotSame(w.Untyped, cw.Untyped);
         cw.Points.Add(Vector3.Zero);
         cw.Numbers[0] = 0;
         Assert.Single(w.Points);

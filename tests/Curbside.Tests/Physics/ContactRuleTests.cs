@@ -107,7 +107,7 @@ public class ContactRuleTests : PhysicsTestBase
         Assert.Equal(1, on.TriggerEnds);
     }
 
-    sealed class Thrower : Component
+    internal sealed class Thrower : Component
     {
         protected override void OnTriggerBegin(Collider other) => throw new InvalidOperationException("boom");
     }

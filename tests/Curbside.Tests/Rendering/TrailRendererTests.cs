@@ -6,7 +6,7 @@ namespace Curbside.Tests.Rendering;
 
 public class TrailRendererTests : EngineTestBase
 {
-    sealed class Mover : Component
+    internal sealed class Mover : Component
     {
         public Vector3 Step = new(0f, 0f, 0.5f);
         protected override void OnFrame() => Transform.Position += Step;

@@ -128,7 +128,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    sealed class Fragile : Component
+    internal sealed class Fragile : Component
     {
         protected override void OnFrame()
         {

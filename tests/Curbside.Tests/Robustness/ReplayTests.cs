@@ -26,7 +26,7 @@ public sealed class ReplayTests : IDisposable
 
     // ---------------------------------------------------------------- a small scene that reacts to every kind of input
 
-    sealed class Ball : Component
+    internal sealed class Ball : Component
     {
         Rigidbody _body = null!;
         protected override void OnStart() => _body = Owner.GetComponent<Rigidbody>()!;
@@ -46,7 +46,7 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
-    sealed class Ticker : Component
+    internal sealed class Ticker : Component
     {
         protected override void OnStart() => Invoke(nameof(Tick), 0.5f);
 
@@ -57,7 +57,7 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
-    sealed class HoldProbe : Component, IPointerPressHandler
+    internal sealed class HoldProbe : Component, IPointerPressHandler
     {
         public void OnPointerPress() => Log.Info("hold press");
         public void OnPointerRelease() => Log.Info("hold release");

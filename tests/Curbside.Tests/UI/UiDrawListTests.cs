@@ -150,7 +150,7 @@ public class UiDrawListTests : EngineTestBase
         Assert.True(QuietHandler.Presses > 0 && QuietHandler.Clicks > 0); // the paths ran
     }
 
-    sealed class QuietHandler : Component, IPointerPressHandler
+    internal sealed class QuietHandler : Component, IPointerPressHandler
     {
         public static int Presses, Clicks;
         public QuietHandler() { Presses = 0; Clicks = 0; }

@@ -13,7 +13,7 @@ public class UiPointerTests : EngineTestBase
     public UiPointerTests() => PressProbe.Journal.Clear();
 
     /// <summary>Records what the steering sees: the pointer held state on each physics step.</summary>
-    sealed class HeldProbe : Component
+    internal sealed class HeldProbe : Component
     {
         public int Steps, HeldSteps;
         protected override void OnPhysicsStep()
@@ -236,7 +236,7 @@ public class UiPointerTests : EngineTestBase
         Assert.Equal(0, World.FaultCount);
     }
 
-    sealed class HideOnRelease : Component, IPointerPressHandler
+    internal sealed class HideOnRelease : Component, IPointerPressHandler
     {
         public void OnPointerPress() { }
         public void OnPointerRelease() => Owner.SetActive(false);

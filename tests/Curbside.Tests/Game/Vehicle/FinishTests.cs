@@ -171,7 +171,7 @@ public class FinishTests : VehicleTestBase
         Assert.All(S.Traffic, t => Assert.False(t.ActiveSelf));
     }
 
-    sealed class DisableProbe : Component
+    internal sealed class DisableProbe : Component
     {
         public Action? Seen;
         protected override void OnDisabled() => Seen?.Invoke();

@@ -251,7 +251,7 @@ public class ContactLifecycleTests : PhysicsTestBase
     }
 
     /// <summary>Switches an object on from its own physics step, as a stop sweep or a hide marker does.</summary>
-    sealed class SwitchOnInStep : Component
+    internal sealed class SwitchOnInStep : Component
     {
         public SceneObject? Target;
         public int AtStep;

@@ -5,7 +5,7 @@ namespace Curbside.Tests.Game;
 
 public class SingletonTests : EngineTestBase
 {
-    sealed class Probe : Component
+    internal sealed class Probe : Component
     {
         public static Probe? instance;
     }

@@ -112,7 +112,7 @@ public sealed class GameHost : IDisposable
     {
         _began = true;
         // The bot goes in first, so a recording records the bot's input and the level's start event is caught.
-        if (Options.Autoplay) Autoplay = AutoplayRun.Start(World);
+        if (Options.Autoplay) Autoplay = AutoplayRun.Start(World, Options.BotSkill);
         AttachReplay();
         if (Options.Level is int level)
         {

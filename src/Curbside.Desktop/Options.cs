@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Curbside.Engine.Input.Replay;
+using Curbside.Game.Input.Autoplay;
 
 namespace Curbside.Desktop;
 
@@ -60,6 +61,9 @@ public sealed record Options
     /// <summary>The run stops when the bot's level is won or lost.</summary>
     public bool UntilEnd { get; init; }
 
+    /// <summary>How well the bot drives; null is the expert.</summary>
+    public BotSkill? BotSkill { get; init; }
+
     public const float HeadlessDelta = 1f / 60f;
 
     /// <summary>The frame length to use: the fixed delta, else 1/60 headless, else null (measure).</summary>
@@ -103,6 +107,7 @@ public static class OptionParser
         new("--stats", "FILE", "write frame times, allocations, start-up and scene load times as JSON at the end", (o, v) => o with { Stats = v }),
         new("--autoplay", null, "let the bot play: it starts the level, steers, serves the stops and drives to the finish", (o, _) => o with { Autoplay = true }),
         new("--report", "FILE", "with --autoplay: write the run's result, counts, time and app events as one JSON object when the run ends", (o, v) => o with { Report = v }),
+        new("--bot-skill", "expert|novice", "with --autoplay: the expert sees the whole road and steers at once; the novice sees the screen, reacts 0.3 s late and steers at the arrow keys' pace", (o, v) => o with { BotSkill = Skill(v) }),
         new("--until-end", null, "with --autoplay: stop the run when the level is won or lost", (o, _) => o with { UntilEnd = true }),
         new("--dump-draw-list", "FILE[@FRAME]", "write the meshes, materials and draws of frame FRAME (default the last) for bench/bare-draw", ParseDump),
     ];
@@ -151,6 +156,7 @@ public static class OptionParser
             throw new OptionsException("--replay starts the run as it was recorded; leave out --seed, --fixed-delta, --scene and --level");
         if (o.ReplayUnfinished && o.Replay == null) throw new OptionsException("--replay-unfinished goes with --replay FILE");
         if ((o.Report != null || o.UntilEnd) && !o.Autoplay) throw new OptionsException("--report and --until-end go with --autoplay");
+        if (o.BotSkill != null && !o.Autoplay) throw new OptionsException("--bot-skill goes with --autoplay");
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
         // A time limit at a tiny frame length is a run without end: bound it like --frames.
         if (o.Seconds is double seconds && seconds / (o.EffectiveFixedDelta ?? Options.HeadlessDelta) > ReplayFormat.MaxFrames)
@@ -197,6 +203,9 @@ public static class OptionParser
         if (at == 0) throw new OptionsException("--dump-draw-list needs a file before '@'");
         return o with { DumpDrawList = value[..at], DumpDrawListFrame = Long("--dump-draw-list frame", value[(at + 1)..], 1) };
     }
+
+    static BotSkill Skill(string value) =>
+        BotSkill.Find(value) ?? throw new OptionsException($"--bot-skill wants one of {string.Join(", ", BotSkill.Names)}, not '{value}'");
 
     static int Int(string option, string value, int min, int max)
     {

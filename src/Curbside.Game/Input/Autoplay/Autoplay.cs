@@ -1,38 +1,17 @@
 using Curbside.Engine.Core;
-using Curbside.Engine.Services;
 
 namespace Curbside.Game.Input.Autoplay;
 
 /// <summary>Puts the bot in the player's place: it becomes the world's input, around whatever input was there.</summary>
 public static class Autoplay
 {
-    public static AutoplayBot Install(World world)
+    public static AutoplayBot Install(World world, BotSkill? skill = null)
     {
-        var bot = world.InputSource as AutoplayBot ?? new AutoplayBot(world.InputSource);
+        skill ??= BotSkill.Expert;
+        if (world.InputSource is AutoplayBot same && same.Skill == skill) return same;
+        var inner = world.InputSource is AutoplayBot other ? other.Inner : world.InputSource;
+        var bot = new AutoplayBot(inner, skill);
         world.InputSource = bot;
         return bot;
-    }
-}
-
-/// <summary>
-/// Passes every app event on to the service it wraps and keeps a copy, so a run can report the
-/// events it sent.
-/// </summary>
-public sealed class AppEventTap(IAppEvents inner) : IAppEvents
-{
-    readonly List<AppEventRecord> _sent = new();
-
-    public IAppEvents Inner => inner;
-    public IReadOnlyList<AppEventRecord> Sent => _sent;
-    public bool IsInitialized => inner.IsInitialized;
-
-    public void Init(Action onInitComplete) => inner.Init(onInitComplete);
-
-    public void ActivateApp() => inner.ActivateApp();
-
-    public void LogAppEvent(string name, double? valueToSum, IReadOnlyDictionary<string, object> parameters)
-    {
-        _sent.Add(new AppEventRecord(DateTimeOffset.UnixEpoch, name, valueToSum, new Dictionary<string, object>(parameters, StringComparer.Ordinal)));
-        inner.LogAppEvent(name, valueToSum, parameters);
     }
 }

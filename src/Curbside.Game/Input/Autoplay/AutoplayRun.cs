@@ -7,6 +7,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Services;
 using Curbside.Game.Flow;
 using Curbside.Game.Levels;
+using Curbside.Game.Snow;
 using Curbside.Game.Vehicle;
 using Curbside.Game.Progress;
 
@@ -42,24 +43,26 @@ public sealed class AutoplayRun
     /// Installs the bot and taps the app events. Call before the level's scene loads so that the
     /// level's start event is caught too.
     /// </summary>
-    public static AutoplayRun Start(World world)
+    public static AutoplayRun Start(World world, BotSkill? skill = null)
     {
         var tap = ServiceHub.AppEvents as AppEventTap ?? new AppEventTap(ServiceHub.AppEvents);
         ServiceHub.AppEvents = tap;
-        return new AutoplayRun(world, Autoplay.Install(world), tap);
+        return new AutoplayRun(world, Autoplay.Install(world, skill), tap);
     }
 
     /// <summary>The level was won or lost, or refused (the game went back to the level-select screen).</summary>
     public bool Finished => Result != "running" || _notice != null;
 
-    /// <summary>"won", "lost" or "running".</summary>
+    /// <summary>"won", "lost" or "running": a level's flow decides, and on the snow road its own flow's win too.</summary>
     public string Result
     {
         get
         {
             var m = Singleton.Try(GameManager.instance);
             if (m == null || m.World != _world) return "running";
-            return m.playerWon ? "won" : m.playerLost ? "lost" : "running";
+            var snow = Singleton.Try(SnowFlowManager.instance) is { } s && s.World == _world ? s : null;
+            if (m.playerWon || (snow?.playerWon ?? false)) return "won";
+            return m.playerLost || (snow?.playerLost ?? false) ? "lost" : "running";
         }
     }
 
@@ -80,6 +83,8 @@ public sealed class AutoplayRun
             w.WriteString("scene", _world.SceneName);
             w.WriteNumber("level", Prefs.GetInt(StoreKeys.LevelIndex));
             w.WriteString("result", Result);
+            w.WriteString("skill", Bot.Skill.Name);
+            w.WriteNumber("seed", GameRandom.Seed);
             w.WriteNumber("stars", car?.LevelsStars ?? 0);
             w.WriteNumber("picked", Prefs.GetInt(StoreKeys.Picked));
             w.WriteNumber("dropped", Prefs.GetInt(StoreKeys.Dropped));

@@ -29,6 +29,34 @@ public sealed class AutoplayCommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("expert")]
+    [InlineData("novice")]
+    public void A_headless_snow_run_ends_won_or_lost_with_its_report(string skill)
+    {
+        string report = Path.Combine(_data.Path, "snow.json");
+        var run = DesktopProgram.Run(["--headless", "--scene", "Snow", "--autoplay", "--bot-skill", skill, "--until-end", "--seconds", "300",
+            "--report", report, "--seed", "5", "--data-dir", _data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal("Snow", root.GetProperty("scene").GetString());
+        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Equal(skill, root.GetProperty("skill").GetString());
+        Assert.True(root.GetProperty("gameTime").GetDouble() < 300, "stopped at the end of the run, not at the time limit");
+    }
+
+    [Theory]
+    [InlineData("--bot-skill goes with --autoplay", "--bot-skill", "novice")]
+    [InlineData("--bot-skill wants one of expert, novice, not 'pro'", "--autoplay", "--bot-skill", "pro")]
+    public void The_bot_skill_is_one_of_the_two_and_goes_with_autoplay(string message, params string[] option)
+    {
+        var error = Assert.Throws<Curbside.Desktop.OptionsException>(() => Curbside.Desktop.OptionParser.Parse(["--headless", "--level", "0", .. option]));
+        Assert.Equal(message, error.Message);
+        Assert.Same(Curbside.Game.Input.Autoplay.BotSkill.Novice, Curbside.Desktop.OptionParser.Parse(["--autoplay", "--bot-skill=novice"]).BotSkill);
+    }
+
+    [Theory]
     [InlineData("--report", "r.json")]
     [InlineData("--until-end")]
     public void The_report_and_the_stop_at_the_end_go_with_autoplay(params string[] option)

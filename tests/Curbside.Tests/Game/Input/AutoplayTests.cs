@@ -92,14 +92,14 @@ public sealed class AutoplayTests : EngineTestBase, IClassFixture<AutoplayCampai
     }
 
     [Fact]
-    public void The_bot_wins_every_level_and_most_with_three_stars()
+    public void The_bot_wins_every_level_with_three_stars()
     {
         foreach (var r in _campaign.Runs)
             _out.WriteLine($"level {r.Level,2}: {r.Result}, {r.Stars} stars, {r.Picked} picked, {r.Dropped} dropped, {r.GameSeconds,6:0.0} s of play, {r.Frames} frames, {r.Wall.TotalMilliseconds:0} ms");
         _out.WriteLine($"all twelve: {_campaign.Elapsed.TotalSeconds:0.0} s");
 
         Assert.All(_campaign.Runs, r => Assert.True(r.Result == "won", $"level {r.Level} was {r.Result}: {r.Report}"));
-        Assert.True(_campaign.Runs.Count(r => r.Stars == 3) >= 10, "three stars on at least ten levels");
+        Assert.All(_campaign.Runs, r => Assert.True(r.Stars == 3, $"level {r.Level}: {r.Stars} stars"));
         Assert.All(_campaign.Runs, r => Assert.InRange(r.GameSeconds, 40.0, 120.0));
         Assert.All(_campaign.Runs, r => Assert.True(r.Picked >= 10 && r.Dropped == r.Picked || r.Stars < 3, $"level {r.Level}: {r.Picked} picked, {r.Dropped} dropped"));
     }

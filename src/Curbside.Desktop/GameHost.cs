@@ -193,11 +193,16 @@ public sealed class GameHost : IDisposable
 
     void WriteOutput(string what, string path, Action<string>? write)
     {
+        // A run that never began has failed already, with its own line, and its outputs are not made:
+        // its command line may be the very thing that named a file it must not write.
+        if (!_began)
+        {
+            Failures.AddReported();
+            return;
+        }
         if (write == null)
         {
-            // A run that never began has failed already, with its own line.
-            if (_began) Failures.Add($"{what} was not written to {path}: the run stopped before it could be made");
-            else Failures.AddReported();
+            Failures.Add($"{what} was not written to {path}: the run stopped before it could be made");
             return;
         }
         try

@@ -17,7 +17,11 @@ public static class RunStore
     public static PreferenceStore Open(Options o, string dataFolder)
     {
         // The recording's store goes in when the replay is attached; the folder's file is never opened.
-        if (o.Replay != null) return PreferenceStore.InMemory();
+        if (o.Replay != null)
+        {
+            Log.Info($"this run does not save: a replay plays from the store it recorded and leaves {dataFolder} alone");
+            return PreferenceStore.InMemory();
+        }
         if (SavesProgress(o)) return new PreferenceStore(dataFolder, GameApp.SavedDataRules());
         Log.Info($"this run does not save: it plays from a copy of the progress in {dataFolder} (give it --data-dir DIR to save there)");
         return PreferenceStore.CopyOf(dataFolder, GameApp.SavedDataRules());

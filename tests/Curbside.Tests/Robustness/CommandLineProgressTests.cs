@@ -75,6 +75,23 @@ public sealed class CommandLineProgressTests : IDisposable
         new[] { "--headless", "--replay-unfinished" },
         new[] { "--headless", "--record", "{data}/prefs.json/run.replay", "--frames", "5" },
         new[] { "--headless", "--record" },
+        // Outputs that would be written over the store itself, or over each other.
+        new[] { "--headless", "--level", "0", "--autoplay", "--report", "{data}/prefs.json" },
+        new[] { "--headless", "--frames", "5", "--record", "{data}/prefs.json" },
+        new[] { "--headless", "--frames", "5", "--stats", "{datalink}/prefs.json" },
+        new[] { "--headless", "--frames", "5", "--record-audio", "{data}/prefs.json" },
+        new[] { "--headless", "--level", "0", "--autoplay", "--report", "{files}/out.json", "--stats", "{files}/out.json" },
+        new[] { "--headless", "--frames", "5", "--stats", "{files}" },
+        // An output that cannot be made is refused at the start, the sound recording as the input recording.
+        new[] { "--headless", "--frames", "5", "--record-audio", "{data}/prefs.json/run.wav" },
+        new[] { "--headless", "--data-dir", "   " },
+        // Frame lengths above 0 as a double but 0, or all but 0, as the clock's float; a replay without end.
+        new[] { "--headless", "--seconds", "1", "--fixed-delta", "1e-50" },
+        new[] { "--headless", "--seconds", "1", "--fixed-delta", "1e-45" },
+        new[] { "--headless", "--seconds", "1", "--fixed-delta", "1e-30" },
+        new[] { "--headless", "--frames", "9223372036854775807" },
+        new[] { "--headless", "--replay", "{files}/endless.replay" },
+        new[] { "--headless", "--replay", "{files}/tiny-delta.replay" },
     };
 
     void WriteReplayFiles()
@@ -84,6 +101,8 @@ public sealed class CommandLineProgressTests : IDisposable
         File.WriteAllBytes(_files.File("broken.replay"), [0x00, 0xff, 0x13, 0x37, (byte)'\n']);
         File.WriteAllText(_files.File("cut.replay"), good[..^8]);
         File.WriteAllText(_files.File("newer.replay"), good.Replace("curbside-replay 1", "curbside-replay 7"));
+        File.WriteAllText(_files.File("endless.replay"), good.Replace("end 9", "end 9223372036854775807"));
+        File.WriteAllText(_files.File("tiny-delta.replay"), good.Replace("delta 0.016666668", "delta 1e-40"));
     }
 
     [Theory]
@@ -92,9 +111,12 @@ public sealed class CommandLineProgressTests : IDisposable
     {
         byte[] stored = StoreProgress();
         WriteReplayFiles();
-        var line = args.Select(a => a.Replace("{files}", _files.Path).Replace("{data}", _data.Path)).Append("--data-dir").Append(_data.Path).ToArray();
+        string dataLink = _files.File("data-link");
+        Directory.CreateSymbolicLink(dataLink, _data.Path);
+        var line = args.Select(a => a.Replace("{files}", _files.Path).Replace("{datalink}", dataLink).Replace("{data}", _data.Path));
+        if (!args.Contains("--data-dir")) line = line.Append("--data-dir").Append(_data.Path);
 
-        var run = DesktopProgram.Run(line);
+        var run = DesktopProgram.Run(line.ToArray());
 
         string why = string.Join(' ', args);
         Assert.True(run.ExitCode == 2, $"{why}: exit code {run.ExitCode}, stderr: {run.Stderr}");
@@ -139,5 +161,67 @@ public sealed class CommandLineProgressTests : IDisposable
         Assert.Contains(Game(first), l => l.Contains("\"result\": \"won\"") || l.Contains("\"result\": \"lost\""));
         Assert.Equal(Game(first), Game(again));
         AssertProgressUnchanged(stored, "replay of an autoplayed level");
+    }
+
+    // Cut off in the strings: a start that saves would copy it aside and write its sound part in its place.
+    static readonly byte[] s_damaged = System.Text.Encoding.UTF8.GetBytes("""{"version":1,"ints":{"Coins":1234,"LastLevel":9},"strings":{"Car":"re""");
+
+    [Fact]
+    public void A_replay_leaves_a_damaged_store_exactly_as_it_was()
+    {
+        WriteReplayFiles();
+        File.WriteAllBytes(_data.File(PreferenceFile.FileName), s_damaged);
+
+        var run = DesktopProgram.Run(["--headless", "--replay", _files.File("good.replay"), "--data-dir", _data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        AssertProgressUnchanged(s_damaged, "replay on a damaged store");
+    }
+
+    public static TheoryData<string, bool> RunsThatDoNotSave => new()
+    {
+        { "--headless --level 0 --autoplay --until-end --seed 3", false },
+        { "--headless --level 0 --autoplay --until-end --seed 3", true },
+        { "--headless --scene Snow --frames 120", false },
+        { "--headless --scene Snow --frames 120", true },
+        { "--headless --level 2 --seconds 3", false },
+        { "--headless --replay {files}/good.replay", true },
+    };
+
+    /// <summary>The player's own folder is where XDG_DATA_HOME says; the runs are not given --data-dir.</summary>
+    [Theory]
+    [MemberData(nameof(RunsThatDoNotSave))]
+    public void The_bot_and_scripted_runs_without_a_data_dir_leave_the_players_store_byte_for_byte(string args, bool damaged)
+    {
+        WriteReplayFiles();
+        string player = Path.Combine(_files.Path, "xdg", "curbside");
+        Directory.CreateDirectory(player);
+        string storeFile = Path.Combine(player, PreferenceFile.FileName);
+        if (damaged) File.WriteAllBytes(storeFile, s_damaged);
+        else using (var store = new PreferenceStore(player)) store.SetInt("Coins", 1234);
+        byte[] before = File.ReadAllBytes(storeFile);
+
+        var run = DesktopProgram.Run(args.Replace("{files}", _files.Path).Split(' '),
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(_files.Path, "xdg") });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(storeFile)), $"{args}: the player's store changed");
+        Assert.Equal([PreferenceFile.FileName], Directory.GetFiles(player, "prefs*").Select(Path.GetFileName));
+        Assert.False(File.Exists(Path.Combine(player, "app-events.jsonl")), "the run's app events went into the player's outbox");
+        Assert.Contains("this run does not save", File.ReadAllText(Path.Combine(player, "curbside.log")));
+    }
+
+    [Fact]
+    public void The_bot_without_a_data_dir_plays_from_the_players_progress()
+    {
+        string xdg = Path.Combine(_files.Path, "xdg");
+        using (var store = new PreferenceStore(Path.Combine(xdg, "curbside"))) store.SetInt("Coins", 1234);
+        string replay = _files.File("bot.replay");
+
+        var run = DesktopProgram.Run(["--headless", "--level", "0", "--autoplay", "--frames", "30", "--record", replay],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(1234, ReplayFile.Load(replay).Header.Ints["Coins"]);
     }
 }

@@ -21,4 +21,18 @@ public sealed class LongSessionTests
         Assert.Equal($"event {sessionEvents - LocalAppEvents.MaxKept}", events.Sent[0].Name);
         Assert.Equal(sessionEvents, File.ReadLines(folder.File(LocalAppEvents.FileName)).Count());
     }
+
+    [Fact]
+    public void The_vibration_stand_in_keeps_a_bounded_history_of_the_latest_requests()
+    {
+        var vibration = new RecordingVibration();
+        const int sessionRequests = RecordingVibration.MaxKept * 20 + 3;
+
+        for (int i = 0; i < sessionRequests; i++) vibration.Vibrate(i);
+
+        Assert.Equal(RecordingVibration.MaxKept, vibration.Durations.Count);
+        Assert.Equal(sessionRequests, vibration.RequestCount);
+        Assert.Equal(Enumerable.Range(sessionRequests - RecordingVibration.MaxKept, RecordingVibration.MaxKept), vibration.Durations);
+        Assert.Equal((sessionRequests - 1) / 1000f, vibration.ShakeRemaining);
+    }
 }

@@ -189,6 +189,7 @@ public static class OptionParser
         sb.AppendLine("Levels for --level: 0 to 11; level N is route N+1 on the level-select screen.");
         sb.AppendLine("Runs of the bot (--autoplay), replays (--replay) and runs of a set length (--frames, --seconds) never");
         sb.AppendLine("save into the player's progress: without --data-dir they play from a copy of it kept in memory.");
+        sb.AppendLine();
         sb.AppendLine("Keys: F11 toggles fullscreen, F12 saves a screenshot into the data folder.");
         return sb.ToString();
     }

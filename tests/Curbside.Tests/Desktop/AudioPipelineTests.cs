@@ -78,6 +78,35 @@ public sealed class AudioPipelineTests
         Assert.Equal(expected, BinaryPrimitives.ReadInt16LittleEndian(stream.ToArray().AsSpan(44)));
     }
 
+    /// <summary>A disk with room for <paramref name="room"/> bytes: later writes fail as a full disk does.</summary>
+    sealed class FillingDisk(long room) : MemoryStream
+    {
+        // The span overload of a derived memory stream comes here too.
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Position + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_mid_run_stops_the_recording_with_one_error_and_the_game_plays_on()
+    {
+        Curbside.Engine.Diagnostics.Log.Clear();
+        var disk = new FillingDisk(room: 20_000);
+        var wav = new WavWriter(disk, 44100, 2, "test.wav");
+        using var feed = new AudioFeed(new Counter(), wav, output: null);
+
+        for (int frame = 1; frame <= 120; frame++) feed.AdvanceTo(frame / 60.0);
+        feed.Dispose();
+
+        Assert.NotNull(wav.Failure);
+        Assert.Equal(6 * 735, wav.FramesWritten); // six game frames of sound (735 samples at 60 fps) fit after the header, the seventh does not
+        var error = Assert.Single(Curbside.Engine.Diagnostics.Log.Lines);
+        Assert.Equal(Curbside.Engine.Diagnostics.LogLevel.Error, error.Level);
+        Assert.StartsWith("the sound recording to test.wav stopped after", error.Text);
+    }
+
     [Fact]
     public void The_ring_hands_on_samples_in_order_across_its_end()
     {

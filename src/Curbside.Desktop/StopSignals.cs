@@ -8,7 +8,7 @@ namespace Curbside.Desktop;
 /// that never opens, a disk that does not answer) and is ended on the spot with 128 + the signal's
 /// number, as a shell reports a run killed by it; so is a run that gets the signal a second time.
 /// </summary>
-public sealed class StopSignals : IDisposable
+public sealed partial class StopSignals : IDisposable
 {
     public const double GraceSeconds = 5;
 
@@ -51,8 +51,8 @@ public sealed class StopSignals : IDisposable
         Exit(code);
     }
 
-    [DllImport("libc", EntryPoint = "_exit")]
-    static extern void Exit(int code);
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int code);
 
     public void Dispose()
     {

@@ -58,8 +58,7 @@ public class GameManager : Component
     protected override void OnStart()
     {
         if (_duplicate) return;
-        Prefs.SetInt(StoreKeys.Picked, 0);
-        Prefs.SetInt(StoreKeys.Dropped, 0);
+        RunCounts.Reset();
         Display.UpdateCoins(coins, false);
         Display.UpdateLevel(currentLevel);
         Sound.MenuMusic();
@@ -101,11 +100,7 @@ public class GameManager : Component
     // The scene load waits for the end of the frame, so this still acts on the scene being left.
     void BeginLevel(bool resetCounters, bool steer, bool gameMusic)
     {
-        if (resetCounters)
-        {
-            Prefs.SetInt(StoreKeys.Picked, 0);
-            Prefs.SetInt(StoreKeys.Dropped, 0);
-        }
+        if (resetCounters) RunCounts.Reset();
         animtraffic!.GetComponent<LegacyAnimation>()!.Enabled = true;
         player!.StartMoving();
         gameStarted = true;

@@ -43,16 +43,17 @@ public static class Boarding
     /// <summary>Opens the seat groups for the count as it stood before this contact.</summary>
     public static void OpenSeatGroups(SceneObject? second, SceneObject? third, SceneObject? fourth)
     {
-        if (Prefs.GetInt(StoreKeys.Picked) > 7) second!.SetActive(true);
-        if (Prefs.GetInt(StoreKeys.Picked) > 15) third!.SetActive(true);
-        if (Prefs.GetInt(StoreKeys.Picked) > 23) fourth!.SetActive(true);
+        int picked = RunCounts.Picked;
+        if (picked > 7) second!.SetActive(true);
+        if (picked > 15) third!.SetActive(true);
+        if (picked > 23) fourth!.SetActive(true);
     }
 
     public static void Board(SceneObject entering, BoardingRow row, SceneObject? template, bool vibrate)
     {
         if (row.Kind == BoardingKind.Climb) Log.Info("d");
         if (vibrate) ServiceHub.Vibration.Vibrate(50);
-        if (row.Counted) Prefs.SetInt(StoreKeys.Picked, Prefs.GetInt(StoreKeys.Picked) + 1);
+        if (row.Counted) RunCounts.AddPicked();
         var p = entering.Transform.Position;
         SceneObject.Instantiate(template!, new Vector3(p.X, p.Y + row.Height, p.Z), s_facing);
         entering.SetActive(false);

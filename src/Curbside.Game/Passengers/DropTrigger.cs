@@ -17,6 +17,6 @@ public class DropTrigger : Component
         ServiceHub.Vibration.Vibrate(50);
         e.GetComponent<RidingPassenger>()!.isadjust2 = true;
         Owner.SetActive(false);
-        Prefs.SetInt(StoreKeys.Dropped, Prefs.GetInt(StoreKeys.Dropped) + 1);
+        RunCounts.AddDropped();
     }
 }

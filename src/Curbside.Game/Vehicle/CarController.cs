@@ -119,10 +119,10 @@ public class CarController : Component
 
     protected override void OnFrame()
     {
-        dropassengers!.SetNumber(Prefs.GetInt(StoreKeys.Dropped));
-        PassengerPickedCom!.SetNumber(Prefs.GetInt(StoreKeys.Picked));
-        PassengerTextPick!.SetNumber(Prefs.GetInt(StoreKeys.Picked));
-        cointxtcom!.SetNumber(Prefs.GetInt(StoreKeys.Bonus));
+        dropassengers!.SetNumber(RunCounts.Dropped);
+        PassengerPickedCom!.SetNumber(RunCounts.Picked);
+        PassengerTextPick!.SetNumber(RunCounts.Picked);
+        cointxtcom!.SetNumber(RunCounts.Bonus);
         if (DeveloperKeys.Down(Key.D)) Prefs.DeleteAll();
         if (IsDes)
         {
@@ -134,7 +134,7 @@ public class CarController : Component
 
     protected override void OnPhysicsStep()
     {
-        coinText2!.SetNumber(Prefs.GetInt(StoreKeys.Bonus));
+        coinText2!.SetNumber(RunCounts.Bonus);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -192,7 +192,7 @@ public class CarController : Component
             try { RateStars(); }
             catch (Exception ex)
             {
-                // The rating is best effort: the level's key is written whatever happened.
+                // A star display missing from the scene: the level's key is written all the same.
                 Log.Error($"{ex.GetType().Name} in CarController while rating the level: {ex.Message}");
             }
             Prefs.SetInt(FinishbyLevels, LevelsStars);
@@ -464,42 +464,17 @@ public class CarController : Component
 
     // ------------------------------------------------------------------ rating
 
-    // Counts that cannot be read leave the previous av and LevelsStars in place.
     void RateStars()
     {
-        bool pickedRead = TryReadCount(PassengerPickedCom, out int picked);
-        if (pickedRead && TryReadCount(dropassengers, out int dropped)) av = picked - dropped;
-        if (!pickedRead) return;
-
-        if (av == 0 && picked >= 10)
-        {
-            threestar!.SetActive(true);
-            LevelsStars = 3;
-        }
-        else if (av >= 6 && picked >= 10)
-        {
-            onestar!.SetActive(true);
-            LevelsStars = 1;
-        }
-        else if (av <= 5 && picked >= 10)
-        {
-            twostar!.SetActive(true);
-            LevelsStars = 2;
-        }
-        else
-        {
-            onestar!.SetActive(true);
-            LevelsStars = 1;
-        }
+        (int stars, av) = StarRating.Rate(RunCounts.Picked, RunCounts.Dropped);
+        var shown = stars switch { 3 => threestar, 2 => twostar, _ => onestar };
+        shown!.SetActive(true);
+        LevelsStars = stars;
     }
-
-    static bool TryReadCount(Text? text, out int value) =>
-        int.TryParse(text?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     void Bonus(string label, bool showMark)
     {
-        int total = Prefs.GetInt(StoreKeys.Bonus) + 5;
-        Prefs.SetInt(StoreKeys.Bonus, total);
+        int total = RunCounts.AddBonus();
         coinText!.Value = total.ToString(CultureInfo.InvariantCulture);
         bestcross!.SetActive(true);
         bestcross.GetChild(0).GetComponent<Text>()!.Value = label;

@@ -86,9 +86,9 @@ public sealed class AutoplayRun
             w.WriteString("skill", Bot.Skill.Name);
             w.WriteNumber("seed", GameRandom.Seed);
             w.WriteNumber("stars", car?.LevelsStars ?? 0);
-            w.WriteNumber("picked", Prefs.GetInt(StoreKeys.Picked));
-            w.WriteNumber("dropped", Prefs.GetInt(StoreKeys.Dropped));
-            w.WriteNumber("adds", Prefs.GetInt(StoreKeys.Bonus));
+            w.WriteNumber("picked", RunCounts.Picked);
+            w.WriteNumber("dropped", RunCounts.Dropped);
+            w.WriteNumber("adds", RunCounts.Bonus);
             w.WriteNumber("coins", Singleton.Try(GameManager.instance)?.coins ?? Prefs.GetInt(StoreKeys.Coins));
             w.WriteNumber("LastLevel", Prefs.GetInt(StoreKeys.LastLevel, 1));
             w.WriteNumber("gameTime", Math.Round(_world.Clock.FrameTime, 3));

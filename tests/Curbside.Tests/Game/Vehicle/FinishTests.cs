@@ -75,38 +75,33 @@ public class FinishTests : VehicleTestBase
         }
     }
 
-    [Theory]
-    // picked text, dropped text, expected stars, expected av
-    [InlineData("x", "3", 0, 0)]   // nothing readable: the first rating stores 0
-    [InlineData("12", "", 3, 0)]   // av keeps 0, rated with the readable pick-up count
-    [InlineData("", "", 0, 0)]
-    [InlineData("9", "1.5", 1, 0)]
-    public void Unreadable_counts_keep_the_previous_values_and_the_key_is_still_written(string picked, string dropped, int stars, int av)
-    {
-        BuildScene();
-        S.Car.PassengerPickedCom!.Value = picked;
-        S.Car.dropassengers!.Value = dropped;
-
-        S.Car.RaiseTriggerEnd(Passed("0")); // would throw into the test
-
-        Assert.Equal(av, S.Car.av);
-        Assert.Equal(stars, S.Car.LevelsStars);
-        Assert.True(Prefs.HasKey("0"));
-        Assert.Equal(stars, Prefs.GetInt("0"));
-    }
-
     [Fact]
-    public void Unreadable_counts_after_an_earlier_rating_keep_that_rating()
+    public void The_rating_follows_the_stored_counts_whatever_the_count_texts_show()
     {
         BuildScene();
         Counts(10, 5);
-        S.Car.RaiseTriggerEnd(Passed("0"));
-        Assert.Equal(2, S.Car.LevelsStars);
-
         S.Car.PassengerPickedCom!.Value = "lots";
+        S.Car.dropassengers!.Value = "";
+
         S.Car.RaiseTriggerEnd(Passed("0"));
-        Assert.Equal(5, S.Car.av);
+
+        Assert.Equal((5, 2), (S.Car.av, S.Car.LevelsStars));
         Assert.Equal(2, Prefs.GetInt("0"));
+    }
+
+    [Fact]
+    public void A_missing_star_display_still_stores_the_rating_key()
+    {
+        BuildScene();
+        S.Car.threestar = null;
+        Counts(10, 10);
+
+        S.Car.RaiseTriggerEnd(Passed("0"));
+
+        Assert.True(S.Manager.playerWon);
+        Assert.True(Prefs.HasKey("0"));
+        Assert.Equal(0, Prefs.GetInt("0")); // nothing was rated before in this scene
+        Assert.Single(Errors);
     }
 
     [Theory]

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Flow;
+
+namespace Curbside.Game.Progress;
+
+/// <summary>Shows a stored whole number; the text is rebuilt only when the number changes.</summary>
+public sealed class StoredNumberText : Component
+{
+    public string Key = "";
+    public Text? Target;
+    public string Prefix = "";
+
+    int _shown = int.MinValue;
+
+    protected override void OnFrame()
+    {
+        if (Target == null) return;
+        int v = Prefs.GetInt(Key);
+        if (v == _shown) return;
+        _shown = v;
+        Target.Value = Prefix + v.ToString(CultureInfo.InvariantCulture);
+    }
+}

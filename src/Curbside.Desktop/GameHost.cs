@@ -245,16 +245,29 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Renders the game's music and effects on worker threads, one clip each and the start level's
+    /// Renders the game's music and effects on worker threads, one clip each and the start scene's
     /// track first: a track takes 50-200 ms to synthesise, which no frame or scene load should wait for.
+    /// A window renders only that first track while it opens and the rest once its first frame is on
+    /// screen (<see cref="WarmUpRemainingSounds"/>): a dozen synthesisers at once would hold up the start.
     /// </summary>
     void WarmUpSounds()
     {
         var paths = GameApp.SoundsToWarm(Options.Level);
-        _soundsReady = Task.WhenAll(paths.Select(p => ClipLibrary.WarmUp([p])));
+        _soundsReady = ClipLibrary.WarmUp(paths.Take(1));
+        _remainingSounds = paths.Skip(1).ToArray();
+        if (Options.Headless) WarmUpRemainingSounds();
+    }
+
+    public void WarmUpRemainingSounds()
+    {
+        if (_remainingSounds.Length == 0) return;
+        var paths = _remainingSounds;
+        _remainingSounds = [];
+        _soundsReady = Task.WhenAll(paths.Select(p => ClipLibrary.WarmUp([p])).Append(_soundsReady));
     }
 
     Task _soundsReady = Task.CompletedTask;
+    string[] _remainingSounds = [];
 
     /// <summary>
     /// Waits for the sound warm-up. Headless runs do, before their first frame: their frames come

@@ -52,6 +52,8 @@ public sealed class WindowFrontEnd : IDisposable
         RaylibHooks.RouteLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The fonts rasterise on worker threads while the window opens and the first scene loads.
+        var rasters = FontSet.StartRasterising(FontSet.DefaultFolder);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
@@ -67,7 +69,7 @@ public sealed class WindowFrontEnd : IDisposable
             Raylib.SetWindowMinSize(320, 200);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             front._scene = new SceneRenderer();
-            front._fonts = new FontSet(FontSet.DefaultFolder);
+            front._fonts = new FontSet(rasters);
             front._ui = new UiRenderer(front._fonts, front._scene.Textures);
 
             var world = host.World;
@@ -131,6 +133,7 @@ public sealed class WindowFrontEnd : IDisposable
             // The first frame pays for shader compiles and uploads; it is left out of the average.
             if (!minimised) timing.Add(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn, clock.Elapsed.TotalSeconds, first: _host.FramesStepped <= 1);
             if (!minimised) _host.Stats?.EndFrame(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn);
+            _host.WarmUpRemainingSounds(); // once the first frame is on screen
 
             if (!loggedStats && _host.FramesStepped == 60 && _scene != null)
             {

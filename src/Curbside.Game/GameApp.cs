@@ -42,6 +42,7 @@ public static class GameApp
     {
         var paths = new List<string>();
         if (level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[l]);
+        else paths.Add(GameSounds.MenuTrackPath); // the home screen's music plays from the first frame
         foreach (var p in GameSounds.AllPaths)
             if (!paths.Contains(p)) paths.Add(p);
         return paths;

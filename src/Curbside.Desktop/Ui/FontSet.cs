@@ -15,19 +15,55 @@ public sealed unsafe class FontSet : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    readonly bool _ownsRegular, _ownsBold;
+    readonly Rasters _rasters;
     readonly Utf8Cache _utf8 = new();
+    Font _regular, _bold;
+    bool _loaded, _ownsRegular, _ownsBold;
 
-    public FontSet(string folder)
+    /// <summary>Starts rasterising both fonts on worker threads; they need no window until first used.</summary>
+    public static Rasters StartRasterising(string folder)
     {
         var codepoints = Codepoints();
-        (Regular, _ownsRegular) = Load(Path.Combine(folder, RegularFile), codepoints);
-        (Bold, _ownsBold) = Load(Path.Combine(folder, BoldFile), codepoints);
-        if (!_ownsBold && _ownsRegular) Bold = Regular;
+        return new Rasters(FontRaster.Start(Path.Combine(folder, RegularFile), LoadSize, codepoints),
+            FontRaster.Start(Path.Combine(folder, BoldFile), LoadSize, codepoints));
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    /// <summary>
+    /// The fonts rasterised by <see cref="StartRasterising"/>. They are uploaded when text is first
+    /// measured or drawn (on the window's thread), so the first scene loads while they rasterise.
+    /// </summary>
+    public FontSet(Rasters rasters) => _rasters = rasters;
+
+    public FontSet(string folder) : this(StartRasterising(folder)) { }
+
+    public readonly record struct Rasters(Task<FontRaster> Regular, Task<FontRaster> Bold);
+
+    public Font Regular
+    {
+        get
+        {
+            EnsureLoaded();
+            return _regular;
+        }
+    }
+
+    public Font Bold
+    {
+        get
+        {
+            EnsureLoaded();
+            return _bold;
+        }
+    }
+
+    void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        (_regular, _ownsRegular) = Load(_rasters.Regular.Result);
+        (_bold, _ownsBold) = Load(_rasters.Bold.Result);
+        if (!_ownsBold && _ownsRegular) _bold = _regular;
+    }
 
     /// <summary>The folder next to the program that holds the fonts.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -46,17 +82,17 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>Raylib adds this between glyphs; the font's own advances need none.</summary>
     public static float Spacing(float size) => 0f;
 
-    static (Font, bool) Load(string path, int[] codepoints)
+    static (Font, bool) Load(FontRaster raster)
     {
-        if (!File.Exists(path))
+        if (raster.FileMissing)
         {
-            Log.Warning($"font {path} is missing; text uses the built-in font");
+            Log.Warning($"font {raster.Path} is missing; text uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        var font = raster.Ok ? raster.Upload() : default;
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
-            Log.Warning($"font {path} could not be loaded; text uses the built-in font");
+            Log.Warning($"font {raster.Path} could not be loaded; text uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.GenTextureMipmaps(ref font.Texture);
@@ -65,7 +101,7 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Latin-1 and the few symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -76,7 +112,13 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (_ownsRegular) Raylib.UnloadFont(Regular);
-        if (_ownsBold) Raylib.UnloadFont(Bold);
+        if (!_loaded)
+        {
+            _rasters.Regular.Result.Free();
+            _rasters.Bold.Result.Free();
+            return;
+        }
+        if (_ownsRegular) Raylib.UnloadFont(_regular);
+        if (_ownsBold) Raylib.UnloadFont(_bold);
     }
 }

@@ -1,0 +1,22 @@
+using Curbside.Game;
+using Curbside.Game.Audio;
+
+namespace Curbside.Tests.Game.Audio;
+
+/// <summary>The warm-up renders the start scene's track before anything else, and every sound once.</summary>
+public class SoundWarmUpTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(99)]
+    public void The_start_scene_s_track_comes_first_and_every_sound_once(int? level)
+    {
+        var paths = GameApp.SoundsToWarm(level);
+
+        string first = level is int l && l < GameSounds.LevelTrackPaths.Count ? GameSounds.LevelTrackPaths[l] : GameSounds.MenuTrackPath;
+        Assert.Equal(first, paths[0]);
+        Assert.Equal(GameSounds.AllPaths.OrderBy(p => p, StringComparer.Ordinal), paths.OrderBy(p => p, StringComparer.Ordinal));
+    }
+}

@@ -146,7 +146,7 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Contains("named pipe", e.Message);
     }
 
-    public static TheoryData<string> GameFiles => new() { PreferenceFile.FileName, "curbside.log", LocalAppEvents.FileName };
+    public static TheoryData<string> GameFiles => new() { PreferenceFile.FileName, PreferenceFile.FileName + ".tmp", "curbside.log", LocalAppEvents.FileName };
 
     [Theory]
     [MemberData(nameof(GameFiles))]

@@ -53,8 +53,6 @@ public static class GameScene
         var bus = BusRig.Build(looks);
         follow.target = bus.Player.Transform;
         bus.AddComponents();
-        // After the steering, before any road section: the world stands still during a stop.
-        new SceneObject("StopHold").AddComponent<StopHold>();
 
         SceneParts.Sound(SceneLooks.LevelSkies(), menu: false);
 

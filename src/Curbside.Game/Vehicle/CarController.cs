@@ -46,7 +46,15 @@ public class CarController : Component
     public Text? counttext1;
     public Text? Counttext22;
     public float maxSpeed;
-    public float speed;
+    /// <summary>
+    /// The level speed the road and traffic move at. The vehicle owns it: a stop holds it at 0 until
+    /// the vehicle drives on, and the steering's drive request (<see cref="Drive"/>) cannot undo that.
+    /// </summary>
+    public float speed
+    {
+        get => _held ? 0f : _speed;
+        set => _speed = value;
+    }
     public SceneObject? CharcterInCar;
     public bool ISdroppointt;
     public Animator? anim;
@@ -71,6 +79,9 @@ public class CarController : Component
     public int av;
 
     const float DriveSpeed = 50f;
+
+    float _speed;
+    bool _held;
     const float DriveOnDistance = 24f;
 
     // Level-end reports by the name of the object passed: the music of level n - 1 reports n.
@@ -127,7 +138,6 @@ public class CarController : Component
         if (IsDes)
         {
             speed = 0f;
-            Steering.speed = 0f;
             perfect!.SetActive(false);
         }
     }
@@ -206,7 +216,6 @@ public class CarController : Component
         finished = true;
         Manager.gameStarted = false;
         speed = 0f;
-        Steering.speed = 0f;
         Manager.PlayerLost();
         crashSmoke?.Play();
         gasSmoke?.Stop();
@@ -218,7 +227,7 @@ public class CarController : Component
     {
         finished = false;
         rb!.IsKinematic = false;
-        speed = maxSpeed;
+        Resume(maxSpeed);
     }
 
     public void ResetCar()
@@ -311,11 +320,24 @@ public class CarController : Component
         isActiveMagnit = true;
     }
 
+    // The world stands still for the whole stop, however the screen is held.
     void HoldStill()
     {
-        Steering.speed = 0f;
-        speed = 0f;
+        _held = true;
+        _speed = 0f;
     }
+
+    void Resume(float level)
+    {
+        _held = false;
+        _speed = level;
+    }
+
+    /// <summary>Called by the steering on every held step: the drive speed, unless a stop holds it.</summary>
+    public void Drive() => speed = DriveSpeed;
+
+    /// <summary>Called by the steering's test drive when the screen is let go.</summary>
+    public void Coast() => speed = 0f;
 
     void SetHints(bool show)
     {
@@ -334,8 +356,7 @@ public class CarController : Component
         ISdroppointt = false;
         hidech!.SetActive(false);
         FollowCamera.distance = DriveOnDistance;
-        Steering.speed = DriveSpeed;
-        speed = DriveSpeed;
+        Resume(DriveSpeed);
         isActiveMagnit = false;
         btnPick!.SetActive(false);
         btndrop!.SetActive(false);
@@ -351,9 +372,8 @@ public class CarController : Component
         FollowCamera.distance = DriveOnDistance;
         hidech!.SetActive(false);
         perfect!.SetActive(true);
-        Steering.speed = DriveSpeed;
         Steering.gamestartesurrntPlay();
-        speed = DriveSpeed;
+        Resume(DriveSpeed);
         isActiveMagnit = false;
         btnPick!.SetActive(false);
         btndrop!.SetActive(false);
@@ -393,7 +413,6 @@ public class CarController : Component
         rb!.IsKinematic = true;
         CharceterBusanim!.Owner.SetActive(false);
         character2!.SetActive(true);
-        Steering.speed = 0f;
         speed = 0f;
         IsDes = true;
         count1 = 36;
@@ -442,8 +461,7 @@ public class CarController : Component
         ISdroppointt = false;
         hidech!.SetActive(false);
         FollowCamera.distance = DriveOnDistance;
-        Steering.speed = DriveSpeed;
-        speed = DriveSpeed;
+        Resume(DriveSpeed);
         isActiveMagnit = false;
         btnPick!.SetActive(false);
         btndrop!.SetActive(false);

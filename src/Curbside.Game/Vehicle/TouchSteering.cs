@@ -23,7 +23,6 @@ public class TouchSteering : Component
     public SceneObject? timer12;
     public LegacyAnimation? anim;
     public static TouchSteering? instance;
-    public float speed = 10f;
     public float touchSpeed;
     public Vector2 startPos;
     public GameState CurrentGameState;
@@ -34,7 +33,6 @@ public class TouchSteering : Component
     public float wallDistance2;
     public bool Cheatactivated;
 
-    const float DriveSpeed = 50f;
     const float HeldDrag = 4.8f;
     const float TouchBeganDrag = 4.9f;
 
@@ -71,7 +69,7 @@ public class TouchSteering : Component
                 if (!Cheatactivated)
                 {
                     timer12!.SetActive(false);
-                    Car.speed = DriveSpeed;
+                    Car.Drive();
                     manager.gameStarted = true;
                     Sound.ResumeMusic();
                 }
@@ -81,7 +79,7 @@ public class TouchSteering : Component
                     cheat!.Owner.SetActive(true);
                     Sound.ResumeMusic();
                     manager.StartGameDummy();
-                    Car.speed = DriveSpeed;
+                    Car.Drive();
                     manager.gameStarted = true;
                 }
                 particleskid!.SetActive(true);
@@ -92,7 +90,7 @@ public class TouchSteering : Component
                 if (Cheatactivated)
                 {
                     manager.gameStarted = false;
-                    Car.speed = 0f;
+                    Car.Coast();
                     Sound.PauseMusic();
                 }
                 lastMousePos = Vector2.Zero;

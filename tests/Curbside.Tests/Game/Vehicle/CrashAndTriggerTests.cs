@@ -22,7 +22,6 @@ public class CrashAndTriggerTests : VehicleTestBase
     {
         BuildScene();
         S.Car.speed = 50f;
-        S.Steering.speed = 50f;
         S.Manager.gameStarted = true;
 
         S.Car.RaiseCollisionBegin(Traffic(tag));
@@ -30,7 +29,6 @@ public class CrashAndTriggerTests : VehicleTestBase
         Assert.True(S.Car.finished);
         Assert.False(S.Manager.gameStarted);
         Assert.Equal(0f, S.Car.speed);
-        Assert.Equal(0f, S.Steering.speed);
         Assert.True(S.Manager.playerLost);
         Assert.True(S.CrashSmoke.IsPlaying);
         Assert.False(S.GasSmoke.IsPlaying);

@@ -118,6 +118,29 @@ public class StopCycleTests : VehicleTestBase
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData("ParkPoint")]
+    [InlineData("DropPoint")]
+    public void A_held_screen_cannot_move_the_world_during_a_stop_and_the_drive_on_resumes_it(string tag)
+    {
+        BuildScene();
+        Script.PointerDown(1, 600f, 300f); // holding a hold button holds the screen too
+        Tick(2);
+        Assert.Equal(50f, S.Car.speed);
+
+        Touch(VehicleScene.RoadTrigger(tag));
+        for (int i = 0; i < 30; i++)
+        {
+            Tick();
+            Assert.Equal(0f, S.Car.speed); // on every step the steering asked for the drive
+        }
+        S.Car.waitTOstart1();
+        Assert.Equal(50f, S.Car.speed);
+        S.Car.speed = 0f;
+        Tick();
+        Assert.Equal(50f, S.Car.speed); // driving again, the held screen drives
+    }
+
     [Fact]
     public void A_lost_stop_keeps_the_vehicle_still_every_frame_even_while_the_screen_is_held()
     {
@@ -129,7 +152,6 @@ public class StopCycleTests : VehicleTestBase
         Script.PointerDown(1, 600f, 300f); // the steering would set the level speed to 50
         Tick(20);
         Assert.Equal(0f, S.Car.speed);
-        Assert.Equal(0f, S.Steering.speed);
         Assert.False(S.Car.perfect.ActiveSelf);
     }
 

@@ -276,7 +276,7 @@ public abstract class VehicleTestBase : EngineTestBase
         while (World.Clock.FrameTime < _t0 + seconds - 1e-6) Tick();
     }
 
-    protected bool Stopped => S.Body.IsKinematic && S.Car.speed == 0f && S.Steering.speed == 0f;
+    protected bool Stopped => S.Body.IsKinematic && S.Car.speed == 0f;
 
-    protected bool Driving => !S.Body.IsKinematic && S.Car.speed == 50f && S.Steering.speed == 50f;
+    protected bool Driving => !S.Body.IsKinematic && S.Car.speed == 50f;
 }

@@ -19,6 +19,9 @@ public sealed class Transform
     Matrix4x4 _localMatrix = Matrix4x4.Identity;
     bool _worldDirty = true;
     bool _localDirty = true;
+    bool _inverseDirty = true, _rotationDirty = true;
+    Matrix4x4 _worldToLocal;
+    Quaternion _worldRotation;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -83,7 +86,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_rotationDirty || _worldDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -133,9 +145,13 @@ public sealed class Transform
     /// Re-parents. With <paramref name="keepWorld"/> the world placement is kept (scale approximately,
     /// as lossy scale); otherwise the local values stay and the world placement follows the new parent.
     /// </summary>
+    /// <summary>Re-parentings of any transform so far: what hangs under what has changed when this has.</summary>
+    internal static int Parentings { get; private set; }
+
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        Parentings++;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
 
@@ -177,10 +193,20 @@ public sealed class Transform
         return false;
     }
 
-    Matrix4x4 WorldToParent()
+    Matrix4x4 WorldToParent() => _parent!.WorldToLocal;
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept until the world matrix changes: siblings moved in one step share it.</summary>
+    Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(_parent!.LocalToWorld, out var inv);
-        return inv;
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -192,9 +218,14 @@ public sealed class Transform
         Invalidate();
     }
 
+    // A transform whose world matrix is already stale has stale ones all the way down (reading a world
+    // matrix refreshes its parents first), so the walk stops there: a moving road root touches only
+    // what was read since it last moved.
     void Invalidate()
     {
+        if (_worldDirty) return;
         _worldDirty = true;
+        _inverseDirty = _rotationDirty = true;
         Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }

@@ -19,6 +19,7 @@ public abstract class Collider : Component
     [DoNotCopy] internal bool ShapeDirty = true;
     [DoNotCopy] internal int SeenVersion;
     [DoNotCopy] internal int SeenBodyEpoch = -1;
+    [DoNotCopy] internal int SeenParentings = -1;
     [DoNotCopy] internal Rigidbody? Body;
     [DoNotCopy] internal WorldShape Shape;
     /// <summary>Bumped whenever the collider's contacts are forgotten, so events queued before that are dropped.</summary>

@@ -180,8 +180,13 @@ public sealed class PhysicsWorld
     {
         var t = c.Transform;
         if (!c.ShapeDirty && c.SeenVersion == t.Version && c.SeenBodyEpoch == _bodyEpoch) return;
-        // The transform version also changes on re-parenting, which may change the owning body.
-        c.Body = c.Owner.GetComponentInParent<Rigidbody>();
+        // The owning body changes only with a body added or removed, or a re-parenting somewhere;
+        // a collider that merely moved keeps it.
+        if (c.ShapeDirty || c.SeenBodyEpoch != _bodyEpoch || c.SeenParentings != Transform.Parentings)
+        {
+            c.Body = c.Owner.GetComponentInParent<Rigidbody>();
+            c.SeenParentings = Transform.Parentings;
+        }
         c.BuildShape(t, ref c.Shape);
         c.SeenVersion = t.Version;
         c.SeenBodyEpoch = _bodyEpoch;

@@ -57,6 +57,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Stops at which the bot held a button and let it go.</summary>
     public int StopsServed => _stops.Served;
 
+    /// <summary>The bot has found the vehicle and the road of the scene it is in.</summary>
+    public bool Driving => _ready;
+
     /// <summary>What the bot knows of the traffic.</summary>
     internal TrafficWatch Traffic => _traffic;
 

@@ -69,7 +69,8 @@ public sealed class AutoplayRun
     void OnFrameEnded(World world)
     {
         _frames++;
-        _notice ??= LevelNotice.Current(world);
+        // A level is refused before it plays; once the bot drives there is no notice to look for.
+        if (_notice == null && !Bot.Driving) _notice = LevelNotice.Current(world);
     }
 
     /// <summary>The report of the run so far.</summary>

@@ -35,6 +35,12 @@ public class AudioManager : Component
     public AudioClip? menu;
     public AudioClip? game;
 
+    /// <summary>
+    /// Set on menu screens, whose level track is the menu music: the level table leaves it alone there,
+    /// so the steering's resume, which runs while the screen is held, keeps the menu music playing.
+    /// </summary>
+    public bool keepsMenuMusic;
+
     const float EffectsVolume = 1f;
     const float MusicVolume = 0.7f;
 
@@ -81,7 +87,7 @@ public class AudioManager : Component
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
         if (level < 0 || level >= s_levels.Length) return;
         var row = s_levels[level];
-        game = ClipLibrary.Load(GameSounds.LevelTrackPaths[level]);
+        if (!keepsMenuMusic) game = ClipLibrary.Load(GameSounds.LevelTrackPaths[level]);
         bend.SetVerticalSize(row.VerticalSize);
         if (row.HorizontalSize is float horizontal) bend.SetHorizontalSize(horizontal);
         bend.SetVerticalOffset(row.VerticalOffset);

@@ -65,6 +65,7 @@ internal static class SceneParts
             a.music = music;
             a.menu = menuClip;
             a.game = menu ? menuClip : ClipLibrary.Load(GameSounds.LevelTrackPaths[0]);
+            a.keepsMenuMusic = menu;
             a.hitSounds = new[] { ClipLibrary.Load(GameSounds.Hit1Path), ClipLibrary.Load(GameSounds.Hit2Path), ClipLibrary.Load(GameSounds.Hit3Path) };
             a.crashSound = ClipLibrary.Load(GameSounds.CrashPath);
             a.coinPickUpSound = ClipLibrary.Load(GameSounds.CoinPickUpPath);

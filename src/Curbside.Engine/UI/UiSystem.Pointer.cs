@@ -85,6 +85,7 @@ public sealed partial class UiSystem
     {
         var target = _canvases.Count == 0 ? null : ButtonAt(input.PointerPosition);
         SetHovered(target);
+        DropHiddenPress();
 
         // A pointer that is up (or went down again without our seeing it rise) ends the held press.
         if (_pressedObject != null && (!input.PointerHeld || input.PointerPressedThisFrame))
@@ -117,9 +118,22 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The release reaches every handler still alive and enabled on the pressed object, even when the
-    /// object was switched off while held, so a hold always ends; the click needs the button to be
-    /// under the pointer and still usable after the release handlers ran.
+    /// A pressed object switched off (hidden) has had its hold ended by that: its handlers heard of it
+    /// through their own disabling. The pointer's later release must not reach them, neither while
+    /// the object is off nor after it is shown again, since by then it stands for a new hold.
+    /// </summary>
+    void DropHiddenPress()
+    {
+        if (_pressedObject == null || _pressedObject.ActiveInHierarchy) return;
+        if (_pressedButton != null) _pressedButton.IsPressed = false;
+        _pressedObject = null;
+        _pressedButton = null;
+    }
+
+    /// <summary>
+    /// The release reaches every handler still alive and enabled on the pressed object, also when
+    /// its button was made unusable while held, so a hold always ends; the click needs the button to
+    /// be under the pointer and still usable after the release handlers ran.
     /// </summary>
     void Release(bool click)
     {
@@ -128,6 +142,7 @@ public sealed partial class UiSystem
         _pressedObject = null;
         _pressedButton = null;
         if (button != null) button.IsPressed = false;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
 
         var comps = obj.Components;
         int count = comps.Count;

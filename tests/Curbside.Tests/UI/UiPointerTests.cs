@@ -195,15 +195,16 @@ public class UiPointerTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData("object deactivated", 2, 0)]
-    [InlineData("parent deactivated", 2, 0)]
+    [InlineData("object deactivated", 0, 0)] // hiding ended the hold; the release is not for it
+    [InlineData("parent deactivated", 0, 0)]
+    [InlineData("hidden and shown again", 0, 0)]
     [InlineData("made non-interactable", 2, 0)]
     [InlineData("button component destroyed", 2, 0)]
     [InlineData("object destroyed", 0, 0)]
     [InlineData("hidden by a release handler", 2, 0)]
     [InlineData("one handler destroyed", 1, 1)] // the button itself is still there
     [InlineData("one handler disabled", 1, 1)]
-    public void Changes_to_a_held_button_still_end_the_hold_and_only_a_button_still_there_clicks(string change, int releases, int expectedClicks)
+    public void Changes_to_a_held_button_end_the_hold_and_only_a_button_still_there_clicks(string change, int releases, int expectedClicks)
     {
         var canvas = Canvas();
         var parent = new SceneObject("group");
@@ -220,6 +221,11 @@ public class UiPointerTests : EngineTestBase
         {
             case "object deactivated": button.Owner.SetActive(false); break;
             case "parent deactivated": parent.SetActive(false); break;
+            case "hidden and shown again":
+                button.Owner.SetActive(false);
+                Tick();
+                button.Owner.SetActive(true);
+                break;
             case "made non-interactable": button.Interactable = false; break;
             case "button component destroyed": Component.Destroy(button); break;
             case "one handler destroyed": Component.Destroy(a); break;

@@ -133,6 +133,7 @@ internal sealed class GameHud
         UiKit.Icon(ring, "Glyph", glyph, Color.White, UiKit.Centre, new Vector2(0f, 22f), new Vector2(84f, 84f));
         UiKit.Label(ring, "Label", label, 26f, Color.White, UiKit.Centre, new Vector2(0f, -48f), new Vector2(190f, 34f), bold: true);
         ring.AddComponent<SpaceButton>(s => s.Priority = 10);
+        ring.AddComponent<HiddenHoldEnd>();
         group.AddComponent<StartHidden>();
         return (group, ring);
     }

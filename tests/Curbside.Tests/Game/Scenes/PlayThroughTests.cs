@@ -110,7 +110,7 @@ public class PlayThroughTests : SceneTestBase
     LevelInfo Played => World.FindFirstComponent<LevelInfo>(activeAndEnabledOnly: true)!;
 
     [Fact]
-    public void A_finger_kept_on_the_pick_button_after_the_stop_hides_it_still_ends_the_hold_when_lifted()
+    public void A_finger_kept_on_the_pick_button_after_the_stop_hides_it_has_ended_its_hold_and_the_lift_does_nothing_more()
     {
         DriveOffInLevel0();
         var car = CarController.instance!;
@@ -119,17 +119,20 @@ public class PlayThroughTests : SceneTestBase
         var at = CentreOf(hold.Name);
 
         World.Input.SetPointer(true, at);
-        Seconds(3f); // the hold is ended at 2.4 s and the stop drives on at 2.5 s, hiding the button under the finger
-        Assert.False(car.btnPick!.ActiveSelf);
-        Assert.False(car.btnPick.GetChild(0).ActiveSelf); // the press hid the hints
-        World.Input.SetPointer(false, at);
-        Tick();
-
-        // The release reached the hidden button: the hints are back for the next stop, and it drove on.
+        Seconds(1f);
+        Assert.False(car.btnPick!.GetChild(0).ActiveSelf); // the press hid the hints
+        Seconds(2f); // the hold is ended at 2.4 s and the stop drives on at 2.5 s, hiding the button under the finger
+        Assert.False(car.btnPick.ActiveSelf);
+        Assert.False(PickHoldButton.insatnce!.pressing);
+        // Hiding ended the hold: the hints are back for the next stop.
         Assert.True(car.btnPick.GetChild(0).ActiveSelf && car.btnPick.GetChild(1).ActiveSelf);
         Assert.True(car.btndrop!.GetChild(0).ActiveSelf && car.btndrop.GetChild(1).ActiveSelf);
-        Assert.False(PickHoldButton.insatnce!.pressing);
-        Assert.True(car.perfect!.ActiveSelf);
+
+        World.Input.SetPointer(false, at);
+        Tick();
+        // The lift was for no button: nothing is praised, the drive goes on as it was.
+        Assert.False(car.perfect!.ActiveSelf);
+        Assert.Equal(50f, car.speed);
         Assert.False(GameManager.instance!.playerLost);
         Assert.Empty(Errors);
     }

@@ -240,7 +240,7 @@ public sealed class GameHost : IDisposable
     void AttachReplay()
     {
         if (Replay == null) return;
-        if (Options.Headless) new KeyboardFocus().Attach(World);
+        if (Options.Headless) GameApp.AttachMenuKeys(World);
         Replay.Attach(World, App.Version, GameRandom.Seed, Options.EffectiveFixedDelta, Options.Scene, Options.Level);
     }
 

@@ -30,7 +30,7 @@ public sealed class WindowFrontEnd : IDisposable
     readonly GameHost _host;
     readonly InputAdapter _input = new();
     IInputSource? _keyboard;
-    readonly KeyboardFocus _focus = new();
+    object? _menuKeys;
     SceneRenderer? _scene;
     DrawListDump? _dump;
     UiRenderer? _ui;
@@ -78,7 +78,7 @@ public sealed class WindowFrontEnd : IDisposable
             world.InputSource = front._keyboard = GameApp.KeyboardInput(front._input);
             var fonts = front._fonts;
             world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
-            front._focus.Attach(world);
+            front._menuKeys = GameApp.AttachMenuKeys(world);
             world.FrameEnded += front.OnFrameEnded;
             UpdateScreenSize(host);
             host.OpenAudio(options.Mute ? null : AudioOutput.TryOpen());
@@ -205,7 +205,7 @@ public sealed class WindowFrontEnd : IDisposable
     {
         if (!_open) return;
         _open = false;
-        _focus.Detach(_host.World);
+        if (_menuKeys != null) GameApp.DetachMenuKeys(_host.World, _menuKeys);
         _host.World.FrameEnded -= OnFrameEnded;
         if (_keyboard != null && _host.World.InputSource == _keyboard) _host.World.InputSource = null;
         _ui?.Dispose();

@@ -63,8 +63,18 @@ public static class GameApp
     /// <summary>The seconds to step the world by this frame: none while the game is paused.</summary>
     public static float FrameSeconds(float deltaSeconds) => GamePause.FrameSeconds(deltaSeconds);
 
-    /// <summary>Keyboard play fed in as a finger around the front end's own input.</summary>
-    public static IInputSource KeyboardInput(IInputSource inner) => new KeyboardFinger(inner) { HandlesFocusKeys = false };
+    /// <summary>Keyboard and gamepad play fed in as a finger around the front end's own input.</summary>
+    public static IInputSource KeyboardInput(IInputSource inner) => new KeyboardFinger(inner);
+
+    /// <summary>Menu focus by keys and pad, from the frame's input; returns what <see cref="DetachMenuKeys"/> takes.</summary>
+    public static object AttachMenuKeys(World world)
+    {
+        var keys = new FocusKeys();
+        keys.Attach(world);
+        return keys;
+    }
+
+    public static void DetachMenuKeys(World world, object keys) => ((FocusKeys)keys).Detach(world);
 
     /// <summary>
     /// Starts a level as the level-select screen's button does, through that screen's flow manager

@@ -7,12 +7,14 @@ namespace Curbside.Desktop.Input;
 /// <summary>
 /// The window's input as the engine's: the left mouse button and cursor, or the first finger where
 /// Raylib reports touches, are the primary pointer (one touch; the engine derives its phases), with
-/// y flipped so the origin is the bottom left; every engine key is read from its Raylib key.
+/// y flipped so the origin is the bottom left; every engine key is read from its Raylib key, and the
+/// gamepad's buttons from the first pad (see <see cref="GamepadInput"/>).
 /// Losing the window's focus while the pointer is down cancels the touch. A click too quick for
 /// the frame (see <see cref="StickyClicks"/>) reaches the engine as a tap.
 /// </summary>
 public sealed class InputAdapter : IInputSource
 {
+    readonly GamepadInput _pad = new();
     bool _wasHeld;
     bool _wasMouseDown;
 
@@ -61,6 +63,7 @@ public sealed class InputAdapter : IInputSource
             var key = KeyMap.FromRaylib(rk);
             if (key != Key.None) state.TapKey(key);
         }
+        _pad.Apply(state, _pad.Read());
     }
 
     /// <summary>A window point (origin top left) as an engine screen point (origin bottom left).</summary>

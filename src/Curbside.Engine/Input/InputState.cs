@@ -32,6 +32,9 @@ public sealed class InputState
     public int TouchCount => _touchCount;
     public Touch GetTouch(int index) => index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>The device of the last key that went down or the last press of the pointer made with no key held.</summary>
+    public InputDevice LastDevice { get; private set; }
+
     public bool KeyDown(Key key) => _down[(int)key];
     public bool KeyHeld(Key key) => _held[(int)key];
 
@@ -105,10 +108,13 @@ public sealed class InputState
     /// <summary>Turns the raw values into this frame's state; called once at the start of each frame.</summary>
     internal void Latch()
     {
+        bool anyHeld = false;
         for (int i = 0; i < _held.Length; i++)
         {
             _down[i] |= _rawHeld[i] && !_held[i];
             _held[i] = _rawHeld[i];
+            anyHeld |= _held[i];
+            if (_down[i]) LastDevice = i >= (int)Key.PadA ? InputDevice.Gamepad : InputDevice.Keyboard;
         }
 
         bool was = PointerHeld;
@@ -117,6 +123,8 @@ public sealed class InputState
         PointerPressedThisFrame = PointerHeld && !was;
         PointerReleasedThisFrame = !PointerHeld && was;
         PointerPosition = _rawPointer;
+        // The keyboard's and the pad's virtual finger goes down only while one of their keys is held.
+        if (PointerPressedThisFrame && !anyHeld) LastDevice = InputDevice.Mouse;
 
         if (PointerPressedThisFrame) SetTouch(TouchPhase.Began);
         else if (PointerHeld) SetTouch(PointerPosition != previous ? TouchPhase.Moved : TouchPhase.Stationary);

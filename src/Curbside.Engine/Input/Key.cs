@@ -1,5 +1,8 @@
 namespace Curbside.Engine.Input;
 
+/// <summary>What the player used last: a pointer (mouse or finger), the keyboard or a gamepad.</summary>
+public enum InputDevice { Mouse, Keyboard, Gamepad }
+
 public enum Key
 {
     None = 0,
@@ -9,5 +12,9 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // A standard gamepad's buttons, read as keys: the face buttons by their usual letters, the
+    // d-pad (and the left stick pushed far enough) as the four directions.
+    PadA, PadB, PadX, PadY, PadStart, PadSelect, PadUp, PadDown, PadLeft, PadRight,
     Count,
 }

@@ -16,4 +16,7 @@ public static class PlayerInput
     /// <summary>The key went down during this frame.</summary>
     public static bool KeyDown(Key key) => S.KeyDown(key);
     public static bool KeyHeld(Key key) => S.KeyHeld(key);
+
+    /// <summary>Mouse (or touch), keyboard or gamepad: whichever the player used last.</summary>
+    public static InputDevice LastDevice => S.LastDevice;
 }

@@ -1,12 +1,13 @@
 using Curbside.Engine.Core;
-using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
 
 namespace Curbside.Game.Flow;
 
 /// <summary>
-/// The game scene's pause: Esc (or the pause button) shows the menu and freezes the game through
-/// <see cref="GamePause"/>; Resume, Restart and Home leave it.
+/// The game scene's pause: the pause button (or Esc, or the pad's Start, through the screen's keys)
+/// shows the menu and freezes the game through <see cref="GamePause"/>; Resume, Restart and Home
+/// leave it. A won or lost level is not paused: its panel is the screen's answer, and the pause menu
+/// must not cover it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -19,11 +20,6 @@ public sealed class PauseMenu : Component
 
     protected override void OnStart() => Panel?.SetActive(false);
 
-    protected override void OnFrame()
-    {
-        if (PlayerInput.KeyDown(Key.Escape)) Toggle();
-    }
-
     public void Toggle()
     {
         if (IsOpen) Resume();
@@ -33,6 +29,8 @@ public sealed class PauseMenu : Component
     public void Open()
     {
         if (Panel == null || (Loading != null && Loading.ActiveInHierarchy)) return;
+        var manager = GameManager.instance;
+        if (manager.Alive() && (manager!.playerWon || manager.playerLost)) return;
         Panel.SetActive(true);
         GamePause.Pause(World);
     }

@@ -2,22 +2,25 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.Menus;
 
 namespace Curbside.Game.Input;
 
 /// <summary>
-/// Keyboard play fed in as a finger, so that every key behaves exactly as the mouse would. It wraps
-/// the window's input source: after the inner source has written the mouse and the keys, it writes
-/// a virtual pointer into the same state, before the frame latches it and the UI reads it.
+/// Keyboard and gamepad play fed in as a finger, so that every key behaves exactly as the mouse
+/// would. It wraps the window's input source: after the inner source has written the mouse, the keys
+/// and the pad, it writes a virtual pointer into the same state, before the frame latches it and the
+/// UI reads it.
 /// <list type="bullet">
-/// <item>Left and right arrows (A and D while developer mode is off) put a finger down where the
-/// scene's <see cref="SteeringZone"/> says and slide it sideways while held: the steering sees a drag.</item>
-/// <item>Space presses the <see cref="SpaceButton"/> on screen (the pick or drop button, or the start
-/// button) and holds it for as long as Space is held.</item>
-/// <item>Tab and Shift+Tab step the focus through the buttons, the arrows move it where they do not
-/// steer, and Enter presses the focused button like a tap (it clicks on release).</item>
+/// <item>Left and right arrows (A and D while developer mode is off), the d-pad and the left stick put
+/// a finger down where the scene's <see cref="SteeringZone"/> says and slide it sideways while held:
+/// the steering sees a drag.</item>
+/// <item>Space, and the pad's A while no button has the focus, press the <see cref="SpaceButton"/> on
+/// screen (the pick or drop button, the start card, an open dialog's answer) and hold it for as long
+/// as the key is held.</item>
 /// </list>
-/// The mouse always wins: a real press takes the pointer over from the keyboard.
+/// The menu focus is <see cref="FocusKeys"/>'s. The mouse always wins: a real press takes the pointer
+/// over from the keys.
 /// </summary>
 public sealed class KeyboardFinger : IInputSource
 {
@@ -39,9 +42,6 @@ public sealed class KeyboardFinger : IInputSource
     public KeyboardFinger(IInputSource? inner = null) => _inner = inner;
 
     public IInputSource? Inner => _inner;
-
-    /// <summary>Tab, the arrows and Enter drive the menu focus; off when the front end keeps its own focus keys.</summary>
-    public bool HandlesFocusKeys { get; init; } = true;
 
     /// <summary>The virtual finger touches the screen after this frame's input.</summary>
     public bool FingerDown => _mode != Mode.Idle;
@@ -73,8 +73,6 @@ public sealed class KeyboardFinger : IInputSource
         var zone = SteeringZone.Find(world);
         int dir = SteerDirection(world, state);
 
-        if (HandlesFocusKeys) MoveFocus(world, state, zone);
-
         if (state.RawPointerHeld)
         {
             // The mouse took the pointer: the keyboard's finger simply stops.
@@ -87,9 +85,9 @@ public sealed class KeyboardFinger : IInputSource
         switch (_mode)
         {
             case Mode.Steer:
-                if (Pressed(state, Key.Space) || Pressed(state, Key.Enter))
+                if (HoldKeyPressed(world, state) is Key hold)
                 {
-                    _pending = Pressed(state, Key.Space) ? Key.Space : Key.Enter;
+                    _pending = hold;
                     lift = true;
                 }
                 else if (dir == 0) lift = true;
@@ -131,14 +129,10 @@ public sealed class KeyboardFinger : IInputSource
     {
         var key = _pending;
         _pending = Key.None;
-        if (key == Key.None)
-        {
-            if (Pressed(state, Key.Space)) key = Key.Space;
-            else if (Pressed(state, Key.Enter)) key = Key.Enter;
-        }
+        if (key == Key.None) key = HoldKeyPressed(world, state) ?? Key.None;
         if (key != Key.None && state.RawKeyHeld(key))
         {
-            var target = key == Key.Enter && HandlesFocusKeys ? world.Ui.Focus ?? SpaceButton.Find(world) : SpaceButton.Find(world);
+            var target = SpaceButton.Find(world);
             if (target != null)
             {
                 _mode = Mode.Hold;
@@ -158,37 +152,28 @@ public sealed class KeyboardFinger : IInputSource
         }
     }
 
+    /// <summary>Space, or the pad's A where it is not the focus's: the key that goes on to hold the button on screen.</summary>
+    Key? HoldKeyPressed(World world, InputState state)
+    {
+        if (Pressed(state, Key.Space)) return Key.Space;
+        if (Pressed(state, Key.PadA) && world.Ui.Focus == null) return Key.PadA;
+        return null;
+    }
+
     static int SteerDirection(World world, InputState s)
     {
         bool letters = !world.DeveloperMode; // A and D are developer keys in developer mode
         int dir = 0;
-        if (s.RawKeyHeld(Key.Right) || (letters && s.RawKeyHeld(Key.D))) dir++;
-        if (s.RawKeyHeld(Key.Left) || (letters && s.RawKeyHeld(Key.A))) dir--;
+        if (s.RawKeyHeld(Key.Right) || s.RawKeyHeld(Key.PadRight) || (letters && s.RawKeyHeld(Key.D))) dir++;
+        if (s.RawKeyHeld(Key.Left) || s.RawKeyHeld(Key.PadLeft) || (letters && s.RawKeyHeld(Key.A))) dir--;
         return dir;
     }
 
-    /// <summary>Steering needs a steering scene, no menu focus, and nothing on screen where the finger goes down.</summary>
-    static bool CanSteer(World world, SteeringZone? zone)
+    /// <summary>Steering needs a steering scene, no menu focus, no dialog, and nothing on screen where the finger goes down.</summary>
+    public static bool CanSteer(World world, SteeringZone? zone)
     {
-        if (zone == null || world.Ui.Focus != null) return false;
+        if (zone == null || world.Ui.Focus != null || Dialog.Topmost(world) != null) return false;
         var p = new Vector2(zone.Start.X * world.Ui.ScreenWidth, zone.Start.Y * world.Ui.ScreenHeight);
         return world.Ui.HitObject(p) == null;
-    }
-
-    void MoveFocus(World world, InputState s, SteeringZone? zone)
-    {
-        var ui = world.Ui;
-        if (Pressed(s, Key.Tab))
-        {
-            bool shift = s.RawKeyHeld(Key.LeftShift) || s.RawKeyHeld(Key.RightShift);
-            ui.MoveFocus(shift ? FocusDirection.Previous : FocusDirection.Next);
-            return;
-        }
-        // Arrows steer where they can; elsewhere they move the focus.
-        if (_mode == Mode.Steer || (ui.Focus == null && CanSteer(world, zone))) return;
-        if (Pressed(s, Key.Up)) ui.MoveFocus(FocusDirection.Up);
-        else if (Pressed(s, Key.Down)) ui.MoveFocus(FocusDirection.Down);
-        else if (Pressed(s, Key.Left)) ui.MoveFocus(FocusDirection.Left);
-        else if (Pressed(s, Key.Right)) ui.MoveFocus(FocusDirection.Right);
     }
 }

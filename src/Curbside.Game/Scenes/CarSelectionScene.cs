@@ -94,8 +94,12 @@ public static class CarSelectionScene
         UiKit.Label(card, "CashCaption", "YOU HAVE", 22f, Palette.InkSoft, UiKit.Centre, new Vector2(110f, 50f), new Vector2(200f, 30f), bold: true);
         var tcash = UiKit.Label(card, "tcash", "0", 44f, Palette.Ink, UiKit.Centre, new Vector2(110f, 10f), new Vector2(200f, 50f), bold: true);
         var ok = UiKit.Button(card, "Ok", "OK", () => s.Btn_Ok(), UiKit.Bottom, new Vector2(0f, 36f), new Vector2(200f, 70f), ButtonStyle.Primary, 32f);
+        cash.AddComponent<Dialog>(d =>
+        {
+            d.Default = ok;
+            d.Cancel = ok;
+        });
         cash.SetActive(false);
-        _ = ok;
 
         s = selection.AddComponent<CarSelection>(c =>
         {
@@ -121,7 +125,7 @@ public static class CarSelectionScene
             n.Selection = s;
             n.Label = name;
         });
-        selection.AddComponent<EscapeKey>(e => e.Back = back);
+        selection.AddComponent<ScreenKeys>(e => e.Back = back);
 
         SceneParts.OffscreenMenu(looks);
     }

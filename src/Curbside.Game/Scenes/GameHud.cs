@@ -30,10 +30,11 @@ internal sealed class GameHud
     public Text CountText1 = null!, CountText22 = null!, Cheat = null!;
     public SceneObject MenuPanel = null!, WinPanel = null!, LostPanel = null!, PausePanel = null!, Loading = null!;
     public SceneObject OneStar = null!, TwoStar = null!, ThreeStar = null!;
-    public Button StartButton = null!, PauseButton = null!;
+    public Button StartButton = null!, PauseButton = null!, Gear = null!;
     public Canvas EmotionCanvas = null!;
     public SceneObject?[] Emotions = Array.Empty<SceneObject?>();
     public PauseMenu Pause = null!;
+    public SceneObject Drawer = null!;
 
     static GameManager Manager => Singleton.Require(GameManager.instance);
 
@@ -48,6 +49,7 @@ internal sealed class GameHud
         h.HoldButtons();
         h.Popups();
         h.StartMenu(level, autopilot);
+        h.TopButtons();
         h.Win();
         h.Lost();
         h.Settings();
@@ -72,15 +74,21 @@ internal sealed class GameHud
         TimeText = UiKit.Label(timePill, "Time", "0", 30f, Palette.Ink, UiKit.Right, new Vector2(-16f, 0f), new Vector2(110f, 44f), bold: true, align: TextAlign.Right);
         TimeText.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
 
+        var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
+        CoinIcon = icon;
+        CoinText = count;
+    }
+
+    /// <summary>Pause and settings, made after the start card so that they sit over it and take their own presses.</summary>
+    void TopButtons()
+    {
+        var c = Canvas;
         PauseButton = UiKit.Button(c, "PauseButton", "", () => Pause.Open(), UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), ButtonStyle.Secondary,
             shape: SpriteShape.Circle);
         foreach (float x in new[] { -7f, 7f })
             UiKit.Icon(PauseButton.Owner, "Bar", SpriteShape.Rectangle, Palette.Ink, UiKit.Centre, new Vector2(x, 0f), new Vector2(8f, 24f));
-        var gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => Singleton.Require(DisplayManager.instance).HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
-        SettingsMenu = gear.Owner.GetChild(0).AddComponent<Animator>(a => a.Controller = Motion.SettingsMenu);
-        var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
-        CoinIcon = icon;
-        CoinText = count;
+        Gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => Singleton.Require(DisplayManager.instance).HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
+        SettingsMenu = Gear.Owner.GetChild(0).AddComponent<Animator>(a => a.Controller = Motion.SettingsMenu);
     }
 
     void Stats()
@@ -193,6 +201,12 @@ internal sealed class GameHud
         UiKit.Paint(tap, Palette.Orange, blocks: false);
         UiKit.Caption(tap, "TAP TO START", 36f, Color.White);
         card.AddComponent<PanelIntro>();
+        // Enter starts as a tap does; the arrows steer nothing here and bring up no focus on the whole-screen button.
+        MenuPanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = StartButton;
+            d.FocusByArrows = false;
+        });
     }
 
     void Win()
@@ -220,9 +234,15 @@ internal sealed class GameHud
         WinBonus = Count(counts, "cointxtcom", "BONUS", 190f);
 
         var buttons = UiKit.Node(card, "Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(580f, 80f));
-        UiKit.Button(buttons, "Home", "HOME", () => Manager.home(), UiKit.Centre, new Vector2(-195f, 0f), new Vector2(170f, 72f), ButtonStyle.Secondary, 28f);
+        var home = UiKit.Button(buttons, "Home", "HOME", () => Manager.home(), UiKit.Centre, new Vector2(-195f, 0f), new Vector2(170f, 72f), ButtonStyle.Secondary, 28f);
         UiKit.Button(buttons, "Replay", "REPLAY", () => Manager.Reload(), UiKit.Centre, Vector2.Zero, new Vector2(170f, 72f), ButtonStyle.Accent, 28f);
-        UiKit.Button(buttons, "Next", "NEXT", LevelOrder.NextLevel, UiKit.Centre, new Vector2(195f, 0f), new Vector2(170f, 72f), ButtonStyle.Primary, 28f);
+        var next = UiKit.Button(buttons, "Next", "NEXT", LevelOrder.NextLevel, UiKit.Centre, new Vector2(195f, 0f), new Vector2(170f, 72f), ButtonStyle.Primary, 28f);
+        WinPanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = next;
+            d.Cancel = home;
+            d.Layer = 2;
+        });
         WinPanel.SetActive(false);
     }
 
@@ -249,9 +269,15 @@ internal sealed class GameHud
         card.AddComponent<PanelIntro>();
         UiKit.Label(card, "Title", "OOPS!", 64f, Palette.Berry, UiKit.Top, new Vector2(0f, -30f), new Vector2(560f, 76f), bold: true);
         UiKit.Label(card, "Text", "The level is lost. Try again?", 26f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -112f), new Vector2(560f, 34f));
-        UiKit.Button(card, "SecondChance", "SECOND CHANCE", () => Manager.SecondChance(), UiKit.Centre, new Vector2(0f, -10f), new Vector2(400f, 76f), ButtonStyle.Success, 30f);
+        var again = UiKit.Button(card, "SecondChance", "SECOND CHANCE", () => Manager.SecondChance(), UiKit.Centre, new Vector2(0f, -10f), new Vector2(400f, 76f), ButtonStyle.Success, 30f);
         UiKit.Button(card, "Retry", "RETRY", () => Manager.Reload(), UiKit.Bottom, new Vector2(-110f, 40f), new Vector2(200f, 70f), ButtonStyle.Accent, 28f);
-        UiKit.Button(card, "Home", "HOME", () => Manager.home(), UiKit.Bottom, new Vector2(110f, 40f), new Vector2(200f, 70f), ButtonStyle.Secondary, 28f);
+        var home = UiKit.Button(card, "Home", "HOME", () => Manager.home(), UiKit.Bottom, new Vector2(110f, 40f), new Vector2(200f, 70f), ButtonStyle.Secondary, 28f);
+        LostPanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = again;
+            d.Cancel = home;
+            d.Layer = 2;
+        });
         LostPanel.SetActive(false);
     }
 
@@ -261,12 +287,19 @@ internal sealed class GameHud
         drawer.AddComponent<PanelIntro>();
         Toggle(drawer, StoreKeys.Sfx, "SOUND", SpriteShape.Heart, 28f);
         Toggle(drawer, StoreKeys.Music, "MUSIC", SpriteShape.Star, -40f);
+        drawer.AddComponent<Dialog>(d =>
+        {
+            d.Default = Gear;
+            d.Cancel = Gear;
+            d.Layer = 1;
+        });
         drawer.SetActive(false);
         Canvas.AddComponent<SettingsDrawer>(s =>
         {
             s.Menu = SettingsMenu;
             s.Drawer = drawer;
         });
+        Drawer = drawer;
     }
 
     /// <summary>An on/off toggle of a stored sound setting, showing the stored state when the scene starts.</summary>
@@ -298,9 +331,27 @@ internal sealed class GameHud
         card.AddComponent<PanelIntro>();
         UiKit.Label(card, "Title", "PAUSED", 56f, Palette.Ink, UiKit.Top, new Vector2(0f, -30f), new Vector2(420f, 70f), bold: true);
         Pause = Canvas.AddComponent<PauseMenu>(p => p.Panel = PausePanel);
-        UiKit.Button(card, "Resume", "RESUME", () => Pause.Resume(), UiKit.Centre, new Vector2(0f, 20f), new Vector2(320f, 70f), ButtonStyle.Success, 30f);
+        var resume = UiKit.Button(card, "Resume", "RESUME", () => Pause.Resume(), UiKit.Centre, new Vector2(0f, 20f), new Vector2(320f, 70f), ButtonStyle.Success, 30f);
         UiKit.Button(card, "Restart", "RESTART", () => Pause.Restart(), UiKit.Centre, new Vector2(0f, -64f), new Vector2(320f, 70f), ButtonStyle.Accent, 30f);
         UiKit.Button(card, "Home", "HOME", () => Pause.Home(), UiKit.Centre, new Vector2(0f, -148f), new Vector2(320f, 70f), ButtonStyle.Secondary, 30f);
+        var pauseDialog = PausePanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = resume;
+            d.Cancel = resume;
+            d.Layer = 3;
+        });
+        // In a level Esc's way back is the pause; the pad's Start pauses and resumes.
+        Canvas.AddComponent<ScreenKeys>(k =>
+        {
+            k.Back = PauseButton;
+            k.Pause = PauseButton;
+            k.PauseDialog = pauseDialog;
+        });
+        Canvas.AddComponent<DrawerPause>(p =>
+        {
+            p.Drawer = Drawer;
+            p.Menu = Pause;
+        });
     }
 
     void EmotionIcons()

@@ -98,7 +98,7 @@ public static class GarageScene
             s.Border = border.GetComponent<UiRect>();
             s.Grid = list.GetComponent<GridLayout>();
         });
-        shop.AddComponent<EscapeKey>(e => e.Back = back);
+        shop.AddComponent<ScreenKeys>(e => e.Back = back);
 
         var level = new SceneObject("levelText").AddComponent<Text>();
         SceneParts.Menu(looks, level, coinIcon, new SceneObject("menuPanel"), shopPanel: list);

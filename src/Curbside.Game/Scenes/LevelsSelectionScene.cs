@@ -97,7 +97,7 @@ public static class LevelsSelectionScene
         });
         manager.btn = checkObject;
         _ = check;
-        checkObject.AddComponent<EscapeKey>(e => e.Back = back);
+        checkObject.AddComponent<ScreenKeys>(e => e.Back = back);
 
         var level = new SceneObject("levelText").AddComponent<Text>();
         SceneParts.Menu(looks, level, coinIcon, grid);

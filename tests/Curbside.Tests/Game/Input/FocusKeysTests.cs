@@ -1,17 +1,17 @@
 using System.Numerics;
-using Curbside.Desktop.Input;
+using Curbside.Game.Input;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 
-namespace Curbside.Tests.Desktop;
+namespace Curbside.Tests.Game.Input;
 
-public sealed class KeyboardFocusTests : EngineTestBase
+public sealed class FocusKeysTests : EngineTestBase
 {
     readonly List<string> _clicks = new();
     Button _left = null!, _right = null!;
 
-    public KeyboardFocusTests()
+    public FocusKeysTests()
     {
         World.Build(() =>
         {
@@ -20,7 +20,7 @@ public sealed class KeyboardFocusTests : EngineTestBase
             _left = MakeButton(canvas, "Left", -200f);
             _right = MakeButton(canvas, "Right", 200f);
         });
-        new KeyboardFocus().Attach(World);
+        new FocusKeys().Attach(World);
     }
 
     Button MakeButton(SceneObject canvas, string name, float x)
@@ -48,8 +48,9 @@ public sealed class KeyboardFocusTests : EngineTestBase
     }
 
     [Fact]
-    public void Arrows_move_a_focus_but_never_start_one()
+    public void Where_the_arrows_steer_they_move_a_focus_but_never_start_one()
     {
+        new SceneObject("Keyboard").AddComponent<SteeringZone>();
         Script.Key(1, Key.Right).Key(3, Key.Tab).Key(5, Key.Right).Key(7, Key.Left);
         Tick(2);
         Assert.Null(World.Ui.Focus);
@@ -60,6 +61,20 @@ public sealed class KeyboardFocusTests : EngineTestBase
         Tick(2);
         Assert.Same(_left, World.Ui.Focus);
         Assert.Empty(_clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, Key.Enter)]
+    [InlineData(Key.PadRight, Key.PadA)]
+    public void On_a_menu_the_arrows_and_the_d_pad_bring_up_a_focus_and_enter_or_a_press_it(Key move, Key press)
+    {
+        Script.Key(1, move).Key(3, move).Key(5, press);
+        Tick(2);
+        Assert.Same(_left, World.Ui.Focus);
+        Tick(2);
+        Assert.Same(_right, World.Ui.Focus);
+        Tick(2);
+        Assert.Equal(["Right"], _clicks);
     }
 
     [Fact]

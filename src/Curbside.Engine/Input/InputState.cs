@@ -29,6 +29,9 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The UI gave this frame's held pointer to a button that keeps it (see <c>Button.CapturesPointer</c>).</summary>
+    public bool PointerCaptured { get; internal set; }
+
     public int TouchCount => _touchCount;
     public Touch GetTouch(int index) => index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -117,6 +120,7 @@ public sealed class InputState
             if (_down[i]) LastDevice = i >= (int)Key.PadA ? InputDevice.Gamepad : InputDevice.Keyboard;
         }
 
+        PointerCaptured = false;
         bool was = PointerHeld;
         var previous = PointerPosition;
         PointerHeld = _rawPointerHeld;

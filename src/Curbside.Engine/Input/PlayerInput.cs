@@ -8,9 +8,9 @@ public static class PlayerInput
     static InputState S => Core.World.Current.Input;
 
     /// <summary>The primary pointer (left mouse button or first finger) is down; also over a button.</summary>
-    public static bool PointerHeld => S.PointerHeld;
+    public static bool PointerHeld => S.PointerHeld && !S.PointerCaptured;
     public static Vector2 PointerPosition => S.PointerPosition;
-    public static int TouchCount => S.TouchCount;
+    public static int TouchCount => S.PointerCaptured ? 0 : S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
 
     /// <summary>The key went down during this frame.</summary>

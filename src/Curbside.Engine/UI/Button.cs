@@ -26,6 +26,13 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// A press on this button is the button's alone: while it is held, the game does not see the
+    /// pointer as held (<see cref="Input.PlayerInput.PointerHeld"/>), as a pause or settings button
+    /// must not also drive. Off by default: a press on a button also holds the screen.
+    /// </summary>
+    public bool CapturesPointer { get; set; }
+
     public Color NormalColor { get; set; } = Color.White;
     public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);

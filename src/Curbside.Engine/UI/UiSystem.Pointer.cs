@@ -97,6 +97,7 @@ public sealed partial class UiSystem
 
         // Release handlers above may have just switched the target off.
         if (input.PointerPressedThisFrame && target != null && target.IsActiveAndEnabled && target.Interactable) Press(target);
+        input.PointerCaptured = _pressedButton is { CapturesPointer: true } && input.PointerHeld;
 
         ValidateFocus();
     }

@@ -89,6 +89,9 @@ internal sealed class GameHud
             UiKit.Icon(PauseButton.Owner, "Bar", SpriteShape.Rectangle, Palette.Ink, UiKit.Centre, new Vector2(x, 0f), new Vector2(8f, 24f));
         Gear = UiKit.IconButton(c, "SettingsButton", SpriteShape.Gear, () => Singleton.Require(DisplayManager.instance).HandleSettings(), UiKit.TopRight, new Vector2(-86f, -20f), 56f);
         SettingsMenu = Gear.Owner.GetChild(0).AddComponent<Animator>(a => a.Controller = Motion.SettingsMenu);
+        // Pausing or opening the settings is not also a touch of the road.
+        PauseButton.CapturesPointer = true;
+        Gear.CapturesPointer = true;
     }
 
     void Stats()
@@ -319,7 +322,7 @@ internal sealed class GameHud
             t.inactive = new Color(0.75f, 0.77f, 0.8f);
             t.settingState = on;
         });
-        UiKit.MakeButton(knob, toggle.ChangeSetting);
+        UiKit.MakeButton(knob, toggle.ChangeSetting).CapturesPointer = true;
         UiKit.Icon(knob, "Glyph", shape, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f));
         return toggle;
     }

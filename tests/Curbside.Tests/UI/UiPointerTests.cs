@@ -291,6 +291,25 @@ public class UiPointerTests : EngineTestBase
     }
 
     [Fact]
+    public void A_button_that_captures_the_pointer_keeps_its_press_from_the_steering_and_still_clicks()
+    {
+        var canvas = Canvas();
+        var (button, _, _) = HoldButton(canvas.Owner);
+        button.CapturesPointer = true;
+        int clicks = 0;
+        button.AddOnClick(() => clicks++);
+        var steering = new SceneObject("car").AddComponent<HeldProbe>();
+        Script.PointerDown(1, Cx, Cy).PointerUp(10).PointerDown(12, 5, 5);
+
+        Tick(11);
+        Assert.Equal(0, steering.HeldSteps);
+        Assert.Equal(new[] { "a:press", "b:press", "a:release", "b:release" }, PressProbe.Journal);
+        Assert.Equal(1, clicks);
+        Tick(3); // a press beside the button is the steering's again
+        Assert.True(steering.HeldSteps > 0);
+    }
+
+    [Fact]
     public void Hover_follows_the_topmost_interactable_button_under_the_pointer()
     {
         var canvas = Canvas();

@@ -33,6 +33,7 @@ public class KeyboardPlayTests : SceneTestBase
         using var world = new World { DeveloperMode = dev };
         GameScenes.Register(world.Scenes);
         world.InputSource = input;
+        new FocusKeys().Attach(world);
         world.LoadSceneNow(scene);
         for (int i = 0; i < frames; i++)
         {
@@ -160,7 +161,7 @@ public class KeyboardPlayTests : SceneTestBase
     }
 
     [Fact]
-    public void Tab_and_the_arrows_move_the_focus_and_Enter_presses_it_like_a_tap()
+    public void Tab_and_the_arrows_move_the_focus_and_Enter_presses_it_as_a_tap_does()
     {
         var focus = new List<string?>();
         string scene = Run("MainMenu", new KeyboardFinger(new Hand((w, s, f) =>

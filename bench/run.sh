@@ -2,7 +2,7 @@
 # Every performance figure of the game on this machine, in one go, as one table:
 #   1. the busiest level in a 1280x720 window under Xvfb with software OpenGL (--stats), its draw list
 #      dumped at one frame and replayed by bench/bare-draw, so our frame is priced against the bare picture;
-#   2. start-up: process start to the first frame on screen, three plain starts;
+#   2. start-up: process start to the first frame on screen, three plain starts, and as many of the native build;
 #   3. headless autoplay of all twelve levels to their end: game seconds per second of frame loop;
 #   4. a headless minute of steady driving: managed bytes per frame and collections;
 #   5. the BenchmarkDotNet micro-benchmarks (QUICK=1 for the short in-process job).
@@ -47,10 +47,23 @@ echo "1/5 level $LEVEL in a window, $FRAMES frames, draw list of frame $FRAME...
   --data-dir "$OUT/data-window" --stats "$OUT/game.json" --dump-draw-list "$OUT/frame.draw@$FRAME" >"$OUT/game.log" 2>&1
 "$BARE" "$OUT/frame.draw" --frames $((FRAMES - 120)) --stats "$OUT/bare.json" --screenshot "$OUT/bare.png" >"$OUT/bare.log" 2>&1
 
-echo "2/5 start-up, three plain starts..."
+echo "2/5 start-up, three plain starts of this build and of the native one, in turn..."
+# The release recipe's native build (README); without a C compiler the publish fails and is left out.
+NATIVE=""
+if dotnet publish "$ROOT/src/Curbside.Desktop" -c Release -r linux-x64 -p:PublishAot=true -o "$OUT/native" -nologo >"$OUT/native-publish.log" 2>&1; then
+  NATIVE="$OUT/native/curbside"
+  du -sb "$OUT/native" | cut -f1 >"$OUT/native-size.txt"
+  stat -c %s "$NATIVE" >"$OUT/native-program-size.txt"
+else
+  echo "  the native publish failed (native-publish.log); no native figures"
+fi
 for i in 1 2 3; do
   rm -rf "$OUT/data-start"
   "$GAME" --frames 5 --mute --data-dir "$OUT/data-start" --stats "$OUT/start-$i.json" >/dev/null 2>&1
+  if [ -n "$NATIVE" ]; then
+    rm -rf "$OUT/data-start"
+    "$NATIVE" --frames 5 --mute --data-dir "$OUT/data-start" --stats "$OUT/native-start-$i.json" >/dev/null 2>&1
+  fi
 done
 
 echo "3/5 headless autoplay of every level to its end..."

@@ -36,6 +36,14 @@ starts = [s for s in (load(f"start-{i}.json") for i in (1, 2, 3)) if s]
 if starts:
     ms = statistics.median(s["startup"]["firstFrameMs"] for s in starts)
     row("start-up: process start to first frame on screen (median of 3)", f"{ms:.0f} ms", "<= 1500 ms", ms <= 1500)
+natives = [s for s in (load(f"native-start-{i}.json") for i in (1, 2, 3)) if s]
+if natives:
+    ms = statistics.median(s["startup"]["firstFrameMs"] for s in natives)
+    row("start-up of the native build (median of 3, taken in turn with the above)", f"{ms:.0f} ms", "<= 250 ms", ms <= 250)
+    sizes = [os.path.join(out, n) for n in ("native-size.txt", "native-program-size.txt")]
+    if all(os.path.exists(s) for s in sizes):
+        folder, program = (int(open(s).read()) / 1e6 for s in sizes)
+        row("  native release folder / program", f"{folder:.1f} / {program:.1f} MB", "", None)
 
 loads = [l for l in (game or {}).get("sceneLoads", []) if l["scene"] not in ("LevelsSelection",)]
 for l in loads[-1:]:

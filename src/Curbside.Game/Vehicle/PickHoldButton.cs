@@ -8,56 +8,36 @@ namespace Curbside.Game.Vehicle;
 
 /// <summary>
 /// The pick hold button: while held, the waiting figures show one after another; letting go
-/// drives on. In the automatic mode it holds and lets go by itself.
+/// drives on at once. In the automatic mode it holds and lets go by itself.
 /// </summary>
-public class PickHoldButton : Component, IPointerPressHandler
+public class PickHoldButton : HoldButton
 {
-    public SceneObject?[] Characters = Array.Empty<SceneObject?>();
-    public float input;
-    public int a;
-    public bool pressing;
-    public bool Pressed;
     public static PickHoldButton? insatnce;
 
-    const float FigureInterval = 0.1f;
-
-    bool _enabledOnce;
-
-    static CarController Car => Singleton.Require(CarController.instance);
     static StopControlsChoice Controls => Singleton.Require(StopControlsChoice.instance);
 
+    protected override bool FiguresShown => true;
+
+    protected override void Publish() => Singleton.Publish(ref insatnce, this);
+
+    // Re-enabled, the pick button is never still held.
     protected override void OnEnabled()
     {
-        if (!_enabledOnce)
-        {
-            _enabledOnce = true;
-            Singleton.Publish(ref insatnce, this);
-        }
+        base.OnEnabled();
         Pressed = false;
     }
 
-    protected override void OnDisabled()
+    public override void OnPointerPress()
     {
-        pressing = false;
-        input = 0f;
-    }
-
-    public void OnPointerPress()
-    {
-        pressing = true;
-        Car.BtnClose();
+        base.OnPointerPress();
         Time.TimeScale = 1f;
     }
 
-    public void OnPointerRelease()
+    public override void OnPointerRelease()
     {
-        pressing = false;
         Pressed = false;
-        Car.waitTOstart1();
-        Car.BtnCloseopen();
+        base.OnPointerRelease();
     }
-
-    void OnPress(bool isPressed) => pressing = isPressed;
 
     protected override void OnPhysicsStep()
     {
@@ -66,13 +46,7 @@ public class PickHoldButton : Component, IPointerPressHandler
             pressing = true;
             Pressed = true;
         }
-        if (DeveloperKeys.Down(Key.P))
-        {
-            pressing = false;
-            Pressed = false;
-            Car.waitTOstart1();
-            Car.BtnCloseopen();
-        }
+        if (DeveloperKeys.Down(Key.P)) LetGo();
 
         bool auto = Controls.IsautoControls;
         if (auto && Car.isautopicjanddrop)
@@ -85,38 +59,16 @@ public class PickHoldButton : Component, IPointerPressHandler
         {
             // Outside an automatic stop the button lets go on every step.
             GetComponent<Button>()!.Interactable = false;
-            pressing = false;
-            Pressed = false;
-            Car.waitTOstart1();
-            Car.BtnCloseopen();
+            LetGo();
         }
 
         UpdateHeldState();
     }
 
-    void UpdateHeldState()
+    void LetGo()
     {
-        if (pressing)
-        {
-            Pressed = true;
-            a++;
-            StartSequence(InvokeMethod(FigureInterval, 0));
-        }
-        else
-        {
-            a = 0;
-            Pressed = false;
-        }
-        input = Math.Clamp(input, 0f, 1f);
-    }
-
-    /// <summary>A figure sequence: shows the figures one by one, <paramref name="interval"/> seconds apart.</summary>
-    public IEnumerator<float> InvokeMethod(float interval, int invokeCount)
-    {
-        for (int i = 0; i < Characters.Length; i++)
-        {
-            Characters[i]!.SetActive(true);
-            yield return interval;
-        }
+        pressing = false;
+        Pressed = false;
+        DriveOn();
     }
 }

@@ -8,6 +8,7 @@ using Curbside.Game.Analytics;
 using Curbside.Game.Audio;
 using Curbside.Game.Vehicle;
 using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Flow;
 
@@ -15,39 +16,25 @@ namespace Curbside.Game.Flow;
 /// The flow manager of a game scene: switches on the chosen level, starts it, records the win or
 /// the loss once, keeps the coins and the running level number, and moves between scenes.
 /// </summary>
-public class GameManager : Component
+public class GameManager : FlowManager
 {
     public static GameManager? instance;
 
     public SceneObject?[] LevelsBaseTraffic = Array.Empty<SceneObject?>();
     public SceneObject?[] LevelPickDropPoints = Array.Empty<SceneObject?>();
     public SceneObject? animtraffic;
-    public int currentLevel = 1;
-    public int coins;
     public SceneObject? loading;
-    public CarController? player;
-    public Material? roadMaterial;
-    public Material? roadMaterial2;
-    public bool playerLost;
-    public bool playerWon;
-    public bool gameStarted;
-    public Vector2 offset = Vector2.Zero;
 
     // Set when this one found another manager already published; it is on its way out.
     bool _duplicate;
 
-    // A destroyed component of the last scene may still sit in a static: treat it as missing.
-    static DisplayManager Display => Singleton.Require(DisplayManager.instance);
-    static AudioManager Sound => Singleton.Require(AudioManager.instance);
     static TouchSteering Steering => Singleton.Require(TouchSteering.instance);
 
     protected override void OnCreated()
     {
         _duplicate = !Singleton.PublishFirst(ref instance, this);
 
-        coins = Prefs.GetInt(StoreKeys.Coins, 0);
-        currentLevel = Prefs.GetInt(StoreKeys.LastLevel, 1);
-        roadMaterial!.MainTextureOffset = Vector2.Zero;
+        LoadProgress();
 
         // A damaged store may hold a negative index: like one past the end, it switches nothing on.
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
@@ -59,9 +46,7 @@ public class GameManager : Component
     {
         if (_duplicate) return;
         RunCounts.Reset();
-        Display.UpdateCoins(coins, false);
-        Display.UpdateLevel(currentLevel);
-        Sound.MenuMusic();
+        ShowProgress();
     }
 
     // ------------------------------------------------------------------ starts
@@ -80,7 +65,7 @@ public class GameManager : Component
         reporter?.OnLevelClear("Level_Start", index);
         Prefs.SetInt(StoreKeys.LevelIndex, index);
         loading!.SetActive(true);
-        SceneLoader.Load(1);
+        SceneLoader.Load(SceneNames.GameIndex);
         BeginLevel(resetCounters: true, steer: true, gameMusic: true);
     }
 
@@ -110,73 +95,21 @@ public class GameManager : Component
         else Sound.ResumeMusic();
     }
 
-    static void HidePanels()
-    {
-        var ui = Display;
-        ui.menuPanel!.SetActive(false);
-        ui.winPanel!.SetActive(false);
-        ui.lostPanel!.SetActive(false);
-    }
-
     // ------------------------------------------------------------------ outcome
 
-    public void PlayerLost()
-    {
-        if (playerLost || playerWon) return;
-        playerLost = true;
-        Invoke("wait", 0.5f);
-        Sound.Lost();
-        Sound.StopMusic();
-    }
-
-    public void PlayerWon()
-    {
-        if (playerWon) return;
-        playerWon = true;
-        Prefs.SetInt(StoreKeys.Coins, coins);
-        Prefs.SetInt(StoreKeys.LastLevel, currentLevel + 1);
-        Display.winPanel!.SetActive(true);
-        Sound.Win();
-        Sound.StopMusic();
-        Invoke("FakeMovement", 2f);
-    }
+    protected override void ShowLossPanel() => Invoke("wait", 0.5f);
 
     void wait() => Display.lostPanel!.SetActive(true);
-
-    // Keeps the road rolling behind the win panel.
-    void FakeMovement()
-    {
-        player!.StartMoving();
-        Sound.MenuMusic();
-    }
-
-    public void SecondChance()
-    {
-        gameStarted = true;
-        playerLost = false;
-        HidePanels();
-        Sound.GameMusic();
-        player!.ResetCar();
-    }
-
-    public void AddCoin()
-    {
-        coins++;
-        Display.UpdateCoins(coins, true);
-        Sound.CoinPickUp();
-    }
-
-    public void WatchVideoAds() { }
 
     public void Reload()
     {
         loading!.SetActive(true);
-        SceneLoader.Load(1);
+        SceneLoader.Load(SceneNames.GameIndex);
     }
 
     public void home()
     {
         loading!.SetActive(true);
-        SceneLoader.Load(0);
+        SceneLoader.Load(SceneNames.HomeIndex);
     }
 }

@@ -19,11 +19,11 @@ public sealed class DrawerPause : Component
 
     protected override void OnFrame()
     {
-        var manager = GameManager.instance;
-        var display = DisplayManager.instance;
-        if (Drawer == null || !manager.Alive() || !display.Alive()) return;
-        bool open = display!.settingsState;
-        bool ended = manager!.playerWon || manager.playerLost;
+        var manager = Singleton.Try(GameManager.instance);
+        var display = Singleton.Try(DisplayManager.instance);
+        if (Drawer == null || manager == null || display == null) return;
+        bool open = display.settingsState;
+        bool ended = manager.playerWon || manager.playerLost;
         bool running = manager.gameStarted && !ended;
 
         if (open && (ended || (running && !_wasRunning && !_paused)))

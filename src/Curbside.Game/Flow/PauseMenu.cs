@@ -29,8 +29,8 @@ public sealed class PauseMenu : Component
     public void Open()
     {
         if (Panel == null || (Loading != null && Loading.ActiveInHierarchy)) return;
-        var manager = GameManager.instance;
-        if (manager.Alive() && (manager!.playerWon || manager.playerLost)) return;
+        var manager = Singleton.Try(GameManager.instance);
+        if (manager != null && (manager.playerWon || manager.playerLost)) return;
         Panel.SetActive(true);
         GamePause.Pause(World);
     }

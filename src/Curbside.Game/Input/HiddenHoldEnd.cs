@@ -15,7 +15,7 @@ public sealed class HiddenHoldEnd : Component
     {
         var button = GetComponent<Button>();
         if (button == null || World.Ui.PressedButton != button) return;
-        var car = CarController.instance;
-        if (car.Alive()) car!.BtnCloseopen();
+        var car = Singleton.Try(CarController.instance);
+        car?.BtnCloseopen();
     }
 }

@@ -77,7 +77,7 @@ public sealed class WindowFrontEnd : IDisposable
             // menu focus keys stay with the window's own focus handler.
             world.InputSource = front._keyboard = GameApp.KeyboardInput(front._input);
             var fonts = front._fonts;
-            world.Ui.MeasureText = (text, size) => fonts.Measure(text, size);
+            world.Ui.MeasureText = (text, size, bold) => fonts.Measure(text, size, bold);
             front._menuKeys = GameApp.AttachMenuKeys(world);
             world.FrameEnded += front.OnFrameEnded;
             UpdateScreenSize(host);

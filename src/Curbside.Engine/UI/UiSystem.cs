@@ -34,10 +34,11 @@ public sealed partial class UiSystem
 
     public ScreenRect Screen => new(0f, 0f, ScreenWidth, ScreenHeight);
 
-    /// <summary>Size in pixels of a text at a line height in pixels; the front end installs its font's measure.</summary>
-    public Func<string, float, Vector2> MeasureText { get; set; }
+    /// <summary>Size in pixels of a text at a line height in pixels, bold or not; the front end installs its font's measure.</summary>
+    public Func<string, float, bool, Vector2> MeasureText { get; set; }
 
-    public static Vector2 DefaultMeasureText(string text, float size) => new(0.55f * size * (text?.Length ?? 0), size);
+    /// <summary>A rough measure for runs without fonts: bold capitals are about two thirds of the line height wide.</summary>
+    public static Vector2 DefaultMeasureText(string text, float size, bool bold) => new((bold ? 0.68f : 0.55f) * size * (text?.Length ?? 0), size);
 
     // ---------------------------------------------------------------- registry
 

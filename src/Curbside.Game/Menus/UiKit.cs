@@ -155,7 +155,27 @@ public static class UiKit
         return b;
     }
 
-    /// <summary>A round button showing a shape instead of words.</summary>
+    /// <summary>
+    /// A HUD counter: a pill with an icon at its left, a short caption word after it and the number
+    /// at its right, so what it counts reads at first sight. Returns the pill, its icon and the number.
+    /// </summary>
+    public static (SceneObject Pill, Image Icon, Text Number) CountPill(SceneObject parent, string name, string caption, SpriteShape shape, Color iconColor,
+        Vector2 anchor, Vector2 offset, float width, string numberName, float height = 52f, float numberWidth = 66f)
+    {
+        var pill = Panel(parent, name, anchor, offset, new Vector2(width, height));
+        float iconSize = height - 18f;
+        var icon = Icon(pill, "Icon", shape, iconColor, Left, new Vector2(10f, 0f), new Vector2(iconSize, iconSize));
+        icon.Owner.GetComponent<UiRect>()!.Pivot = Left;
+        float wordLeft = iconSize + 18f;
+        var word = Label(pill, "Caption", caption, 14f, Palette.InkSoft, Left, new Vector2(wordLeft, 0f), new Vector2(width - wordLeft - numberWidth - 18f, 24f),
+            bold: true, align: TextAlign.Left);
+        word.Owner.GetComponent<UiRect>()!.Pivot = Left;
+        var number = Label(pill, numberName, "0", height * 0.54f, Palette.Ink, Right, new Vector2(-12f, 0f), new Vector2(numberWidth, height - 12f),
+            bold: true, align: TextAlign.Right);
+        number.Owner.GetComponent<UiRect>()!.Pivot = Right;
+        return (pill, icon, number);
+    }
+
     /// <summary>Where a widget goes on a portrait screen instead.</summary>
     public static T Portrait<T>(T widget, Vector2 anchor, Vector2 offset, Vector2? pivot = null) where T : Component
     {
@@ -174,6 +194,7 @@ public static class UiKit
         return widget;
     }
 
+    /// <summary>A round button showing a shape instead of words.</summary>
     public static Button IconButton(SceneObject parent, string name, SpriteShape glyph, Action? onClick, Vector2 anchor, Vector2 offset, float diameter,
         ButtonStyle? style = null, float glyphScale = 0.56f)
     {

@@ -8,20 +8,28 @@ using Curbside.Game.Flow;
 namespace Curbside.Game.Progress;
 
 /// <summary>
-/// On the stop's count display: shows how many passengers boarded since the stop began ("+3"),
-/// and plays the display's pop each time the number grows.
+/// On the stop's count display: shows how many passengers boarded since the last stop's display
+/// went away ("+3"), so those who step in as the vehicle rolls up count for this stop too, and
+/// plays the display's pop each time the number grows.
 /// </summary>
 public sealed class BoardedCounter : Component
 {
+    // The pick-up count starts each level at 0; each stop's display counts from where the last one ended.
     int _base;
     int _shown;
 
+    /// <summary>The number on show: passengers boarded at this stop.</summary>
+    public int Shown => Math.Max(0, _shown);
+
     protected override void OnEnabled()
     {
-        _base = RunCounts.Picked;
+        int picked = RunCounts.Picked;
+        if (picked < _base) _base = 0; // a new level began
         _shown = -1;
-        Show(0);
+        Show(picked - _base);
     }
+
+    protected override void OnDisabled() => _base = RunCounts.Picked;
 
     protected override void OnFrame()
     {

@@ -46,8 +46,8 @@ internal sealed class GameHud
         h.Canvas = UiKit.Canvas("Canvas");
         h.TopBar(autopilot);
         h.Stats();
-        h.HoldButtons();
-        h.Popups();
+        h.Popups(autopilot);
+        h.HoldButtons(autopilot);
         h.StartMenu(level, autopilot);
         h.TopButtons();
         h.Win();
@@ -64,15 +64,21 @@ internal sealed class GameHud
     {
         var c = Canvas;
         var levelPill = UiKit.Panel(c, "LevelPill", UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(230f, 56f));
-        LevelText = UiKit.Label(levelPill, "levelText", "LEVEL 1", 30f, Palette.Ink, UiKit.Centre, Vector2.Zero, new Vector2(220f, 44f), bold: true);
-        if (autopilot)
-            UiKit.Label(levelPill, "Autopilot", "AUTOPILOT", 18f, Palette.Sea, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(220f, 24f), bold: true);
+        LevelText = UiKit.Label(levelPill, "levelText", "LEVEL 1", 30f, Palette.Ink, UiKit.Centre, Vector2.Zero, new Vector2(210f, 44f), bold: true);
 
-        var timePill = UiKit.Panel(c, "TimePill", UiKit.Top, new Vector2(0f, -20f), new Vector2(170f, 56f));
+        var (timePill, clock, time) = UiKit.CountPill(c, "TimePill", "TIME", SpriteShape.Circle, Color.White, UiKit.Top, new Vector2(0f, -20f), 200f, "Time", 56f, 78f);
+        clock.Sprite = Icons.Clock;
+        time.Value = DrivingClock.Format(0);
+        TimeText = time;
         UiKit.Portrait(timePill, UiKit.Top, new Vector2(0f, -88f));
-        UiKit.Icon(timePill, "Clock", SpriteShape.Circle, Palette.Sea, UiKit.Left, new Vector2(12f, 0f), new Vector2(30f, 30f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
-        TimeText = UiKit.Label(timePill, "Time", "0", 30f, Palette.Ink, UiKit.Right, new Vector2(-16f, 0f), new Vector2(110f, 44f), bold: true, align: TextAlign.Right);
-        TimeText.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
+        if (autopilot)
+        {
+            // Under the clock, clear of the counters down the left side.
+            var badge = UiKit.Node(c, "Autopilot", UiKit.Top, new Vector2(0f, -84f), new Vector2(190f, 34f));
+            UiKit.Paint(badge, Palette.Sea, blocks: false);
+            UiKit.Caption(badge, "AUTOPILOT", 20f, Color.White);
+            UiKit.Portrait(badge, UiKit.Top, new Vector2(0f, -152f));
+        }
 
         var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
         CoinIcon = icon;
@@ -96,48 +102,44 @@ internal sealed class GameHud
 
     void Stats()
     {
-        var col = UiKit.Node(Canvas, "Counts", UiKit.TopLeft, new Vector2(20f, -90f), new Vector2(150f, 170f));
-        PickText = StatPill(col, "Picked", SpriteShape.Person, Palette.Leaf, 0f);
-        DropText = StatPill(col, "Dropped", SpriteShape.Arrow, Palette.Orange, -58f);
-        BonusText = StatPill(col, "Bonus", SpriteShape.Star, Palette.Sunny, -116f);
-        TotalPassengers = UiKit.Label(col, "uiTotalPassenger", "ALL ABOARD!", 20f, Palette.Leaf, UiKit.TopLeft, new Vector2(0f, -176f), new Vector2(200f, 26f),
+        var col = UiKit.Node(Canvas, "Counts", UiKit.TopLeft, new Vector2(20f, -90f), new Vector2(StatWidth, 170f));
+        PickText = UiKit.CountPill(col, "Picked", "PICKED UP", SpriteShape.Person, Palette.Leaf, UiKit.TopLeft, Vector2.Zero, StatWidth, "PickedCount", 50f).Number;
+        DropText = UiKit.CountPill(col, "Dropped", "DROPPED", SpriteShape.Arrow, Palette.Orange, UiKit.TopLeft, new Vector2(0f, -58f), StatWidth, "DroppedCount", 50f).Number;
+        BonusText = UiKit.CountPill(col, "Bonus", "BONUS", SpriteShape.Star, Palette.Sunny, UiKit.TopLeft, new Vector2(0f, -116f), StatWidth, "BonusCount", 50f).Number;
+        TotalPassengers = UiKit.Label(col, "uiTotalPassenger", "ALL ABOARD!", 20f, Palette.Leaf, UiKit.TopLeft, new Vector2(0f, -176f), new Vector2(StatWidth, 26f),
             bold: true, align: TextAlign.Left, outline: Palette.Outline).Owner;
         TotalPassengers.SetActive(false);
     }
 
-    static Text StatPill(SceneObject parent, string name, SpriteShape shape, Color color, float y)
-    {
-        var pill = UiKit.Panel(parent, name, UiKit.TopLeft, new Vector2(0f, y), new Vector2(130f, 48f));
-        UiKit.Icon(pill, "Icon", shape, color, UiKit.Left, new Vector2(10f, 0f), new Vector2(32f, 32f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
-        var t = UiKit.Label(pill, name + "Count", "0", 28f, Palette.Ink, UiKit.Right, new Vector2(-14f, 0f), new Vector2(80f, 40f), bold: true, align: TextAlign.Right);
-        t.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
-        return t;
-    }
+    const float StatWidth = 230f;
 
-    void HoldButtons()
+    void HoldButtons(bool autopilot)
     {
-        var row = UiKit.Node(Canvas, "Seats row", UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(8 * 40f, 48f));
-        Figures = new SceneObject?[8];
+        (BtnPick, PickButton) = HoldButton("btnPick", "PICK UP", autopilot ? "PICKING UP..." : "HOLD TO PICK UP", SpriteShape.Person, Palette.Leaf, autopilot);
+        (BtnDrop, DropButton) = HoldButton("btndrop", "DROP OFF", autopilot ? "DROPPING OFF..." : "HOLD TO DROP OFF", SpriteShape.Arrow, Palette.Orange, autopilot);
+        // The figures the hold buttons show and hide in turn: dots round the button that fill while
+        // the pick button is held and empty while the drop button is, a sign that holding works.
+        var ring = UiKit.Node(Canvas, "HoldRing", UiKit.BottomRight, new Vector2(-40f, 40f), new Vector2(210f, 210f));
+        Figures = new SceneObject?[BusRig.SeatsPerGroup];
         for (int i = 0; i < Figures.Length; i++)
         {
-            var f = UiKit.Icon(row, "Figure", SpriteShape.Person, Palette.Levels[i % Palette.Levels.Length], UiKit.BottomLeft, new Vector2(i * 40f, 0f), new Vector2(36f, 44f)).Owner;
-            f.SetActive(false);
-            Figures[i] = f;
+            float a = MathF.PI * 0.5f - i * 2f * MathF.PI / Figures.Length;
+            var dot = UiKit.Icon(ring, "Figure", SpriteShape.Circle, Color.White, UiKit.Centre, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 114f, new Vector2(18f, 18f)).Owner;
+            dot.SetActive(false);
+            Figures[i] = dot;
         }
-
-        (BtnPick, PickButton) = HoldButton("btnPick", "PICK UP", "HOLD TO PICK UP", SpriteShape.Person, Palette.Leaf);
-        var pick = PickButton.AddComponent<PickHoldButton>(r => r.Characters = Figures);
-        (BtnDrop, DropButton) = HoldButton("btndrop", "DROP OFF", "HOLD TO DROP OFF", SpriteShape.Arrow, Palette.Orange);
+        ring.AddComponent<ShownWith>(w => w.Any = new[] { BtnPick, BtnDrop });
+        PickButton.AddComponent<PickHoldButton>(r => r.Characters = Figures);
         DropButton.AddComponent<DropHoldButton>(r => r.Characters = Figures);
-        _ = pick;
     }
 
     /// <summary>A hold button group: two hint children, then the round button itself; hidden once it has published itself.</summary>
-    (SceneObject Group, SceneObject Button) HoldButton(string name, string label, string hint, SpriteShape glyph, Color color)
+    (SceneObject Group, SceneObject Button) HoldButton(string name, string label, string hint, SpriteShape glyph, Color color, bool automatic)
     {
         var group = UiKit.Node(Canvas, name, UiKit.BottomRight, new Vector2(-40f, 40f), new Vector2(210f, 210f));
         UiKit.Label(group, "Hint", hint, 26f, Color.White, UiKit.Top, new Vector2(0f, 46f), new Vector2(360f, 36f), bold: true, outline: Palette.Outline);
-        UiKit.Icon(group, "Arrow", SpriteShape.Arrow, Color.White, UiKit.Left, new Vector2(-70f, 0f), new Vector2(60f, 50f));
+        // The arrow points at a button to press; an automatic stop has nothing to press.
+        UiKit.Icon(group, "Arrow", SpriteShape.Arrow, automatic ? Color.Clear : Color.White, UiKit.Left, new Vector2(-70f, 0f), new Vector2(60f, 50f));
         var ring = UiKit.Node(group, name + "Button", UiKit.Centre, Vector2.Zero, new Vector2(200f, 200f));
         UiKit.Paint(ring, color, SpriteShape.Circle);
         UiKit.MakeButton(ring, clickSound: false);
@@ -149,7 +151,7 @@ internal sealed class GameHud
         return (group, ring);
     }
 
-    void Popups()
+    void Popups(bool autopilot)
     {
         var c = Canvas;
         BestCross = UiKit.Node(c, "bestcross", UiKit.Centre, new Vector2(0f, 170f), new Vector2(420f, 60f));
@@ -163,19 +165,34 @@ internal sealed class GameHud
         Perfect.AddComponent<BriefShow>();
         Perfect.SetActive(false);
 
-        CountText1 = UiKit.Label(c, "counttext1", "+0", 64f, Palette.Sunny, UiKit.Centre, new Vector2(220f, 90f), new Vector2(220f, 80f), bold: true, outline: Palette.Outline);
+        // Beside the pick-up counter it adds to, with one figure for each passenger it counts.
+        CountText1 = UiKit.Label(c, "counttext1", "+0", 40f, Palette.Sunny, UiKit.TopLeft, new Vector2(20f + StatWidth + 10f, -86f), new Vector2(100f, 56f),
+            bold: true, align: TextAlign.Left, outline: Palette.Outline);
+        CountText1.Owner.GetComponent<UiRect>()!.Pivot = UiKit.TopLeft;
+        // A portrait screen has the clock there: below the counters instead.
+        UiKit.Portrait(CountText1, UiKit.TopLeft, new Vector2(20f, -300f));
         CountText1.Owner.AddComponent<LegacyAnimation>(a => a.DefaultClip = Motion.Pop);
-        CountText1.Owner.AddComponent<BoardedCounter>();
+        var boarded = CountText1.Owner.AddComponent<BoardedCounter>();
+        var figures = new Image[12];
+        for (int i = 0; i < figures.Length; i++)
+            figures[i] = UiKit.Icon(CountText1.Owner, "Figure", SpriteShape.Person, Palette.Levels[i % Palette.Levels.Length], UiKit.Left,
+                new Vector2(110f + i * 22f, 0f), new Vector2(20f, 30f));
+        CountText1.Owner.AddComponent<StopFigures>(f =>
+        {
+            f.Counter = boarded;
+            f.Figures = figures;
+        });
         CountText1.Owner.SetActive(false);
 
         CountText22 = UiKit.Label(c, "Counttext22", "", 72f, Palette.Berry, UiKit.Centre, new Vector2(0f, 150f), new Vector2(300f, 90f), bold: true, outline: Palette.Outline);
         UiKit.Label(CountText22.Owner, "Caption", "PASSENGERS LEFT BEHIND", 24f, Color.White, UiKit.Bottom, new Vector2(0f, -26f), new Vector2(500f, 30f), bold: true, outline: Palette.Outline);
         CountText22.Owner.SetActive(false);
 
-        Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(520f, 60f));
+        Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(620f, 56f));
         UiKit.Portrait(Hint, UiKit.Bottom, new Vector2(0f, 300f));
         UiKit.Paint(Hint, Palette.Veil, blocks: false);
-        UiKit.Caption(Hint, "HOLD TO DRIVE  ·  DRAG TO STEER", 26f, Color.White);
+        // A first press starts the drive for good; in the autopilot the stops serve themselves too.
+        UiKit.Caption(Hint, autopilot ? "DRAG TO STEER  ·  THE BUS STOPS BY ITSELF" : "CLICK TO DRIVE  ·  DRAG TO STEER", 22f, Color.White);
 
         Cheat = UiKit.Label(c, "cheat", "TEST MODE", 24f, Palette.Berry, UiKit.Top, new Vector2(0f, -86f), new Vector2(300f, 30f), bold: true, outline: Palette.Outline);
         Cheat.Owner.SetActive(false);
@@ -195,11 +212,13 @@ internal sealed class GameHud
         StartButton.HoverColor = Color.White;
         StartButton.PressedColor = new Color(0.9f, 0.9f, 0.9f);
         MenuPanel.AddComponent<SpaceButton>();
-        var card = UiKit.Panel(MenuPanel, "Card", UiKit.Top, new Vector2(0f, -110f), new Vector2(560f, 290f));
+        var card = UiKit.Panel(MenuPanel, "Card", UiKit.Top, new Vector2(0f, -132f), new Vector2(560f, 290f));
         card.GetComponent<Image>()!.BlocksPointer = false;
-        UiKit.Label(card, "Route", "ROUTE " + (level + 1).ToString(CultureInfo.InvariantCulture), 62f, Palette.Ink, UiKit.Top, new Vector2(0f, -30f), new Vector2(520f, 70f), bold: true);
-        UiKit.Label(card, "Goal", autopilot ? "The bus picks up and drops off by itself" : "Pick up passengers, drop them off, reach the finish",
-            22f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -108f), new Vector2(520f, 30f));
+        UiKit.Label(card, "RouteCaption", "TODAY'S ROUTE", 18f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -26f), new Vector2(520f, 26f), bold: true);
+        UiKit.Label(card, "Route", RouteNames.Of(level).ToUpperInvariant(), 50f, Palette.Ink, UiKit.Top, new Vector2(0f, -52f), new Vector2(520f, 62f), bold: true)
+            .Owner.AddComponent<FitText>();
+        UiKit.Label(card, "Goal", autopilot ? "The bus picks up and drops off by itself" : "Pick up, drop off, reach the finish",
+            22f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -118f), new Vector2(520f, 30f));
         var tap = UiKit.Node(card, "Tap", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(360f, 84f));
         UiKit.Paint(tap, Palette.Orange, blocks: false);
         UiKit.Caption(tap, "TAP TO START", 36f, Color.White);

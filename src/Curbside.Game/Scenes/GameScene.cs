@@ -11,6 +11,7 @@ using Curbside.Game.Art.Models;
 using Curbside.Game.Flow;
 using Curbside.Game.Input;
 using Curbside.Game.Levels;
+using Curbside.Game.Menus;
 using Curbside.Game.Passengers;
 using Curbside.Game.Road;
 using Curbside.Game.Vehicle;
@@ -56,8 +57,15 @@ public static class GameScene
 
         SceneParts.Sound(SceneLooks.LevelSkies(), menu: false);
 
+        // The road's two-decimal time text is kept off screen; the HUD's clock shows minutes and seconds.
+        var drivingTime = new SceneObject("Driving time").AddComponent<Text>();
         var env = new SceneObject("env");
-        env.AddComponent<RoadSectionRunner>(r => r.txtlog = hud.TimeText);
+        var runner = env.AddComponent<RoadSectionRunner>(r => r.txtlog = drivingTime);
+        hud.TimeText.Owner.AddComponent<DrivingClock>(d =>
+        {
+            d.Road = runner;
+            d.Target = hud.TimeText;
+        });
         var animtraffic = Barrier(env, looks, RoadLayout.For(bus.Steering));
 
         WireVehicle(bus, hud, looks, templates);
@@ -66,7 +74,7 @@ public static class GameScene
         // after it has set down, so these are markers of their own.
         bus.Car.parkpoint = new SceneObject("ParkPoints");
         bus.Car.droppoint = new SceneObject("DropPoints");
-        LevelSlots.Fill(manager, hud.TimeText, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
+        LevelSlots.Fill(manager, drivingTime, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
         new SceneObject("Keyboard").AddComponent<SteeringZone>();
     }
 

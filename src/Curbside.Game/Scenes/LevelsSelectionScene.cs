@@ -20,7 +20,7 @@ namespace Curbside.Game.Scenes;
 public static class LevelsSelectionScene
 {
     public const int Columns = 4;
-    static readonly Vector2 Tile = new(190f, 112f);
+    static readonly Vector2 Tile = new(212f, 112f);
 
     public static void Register(SceneRegistry scenes) => scenes.Add(SceneNames.LevelsSelectionIndex, SceneNames.LevelsSelection, Build);
 
@@ -37,7 +37,7 @@ public static class LevelsSelectionScene
         var canvas = UiKit.Canvas();
         var back = UiKit.Button(canvas, "Back", "BACK", () => HomeScene.Go(SceneNames.CarSelection), UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(150f, 60f),
             ButtonStyle.Secondary, 26f);
-        UiKit.Portrait(UiKit.Label(canvas, "Title", "SELECT LEVEL", 52f, Color.White, UiKit.Top, new Vector2(0f, -24f), new Vector2(700f, 66f), bold: true,
+        UiKit.Portrait(UiKit.Label(canvas, "Title", "CHOOSE A ROUTE", 52f, Color.White, UiKit.Top, new Vector2(0f, -24f), new Vector2(700f, 66f), bold: true,
             outline: Palette.Outline), UiKit.Top, new Vector2(0f, -100f));
         var (coinIcon, _) = SceneParts.CoinPill(canvas, UiKit.TopRight, new Vector2(-20f, -20f));
 
@@ -111,27 +111,33 @@ public static class LevelsSelectionScene
         UiKit.Paint(tile, Palette.Levels[index]);
         var button = UiKit.MakeButton(tile, () => Manager.StartGameMusic1(level));
         button.Interactable = index == 0;
-        // Locked tiles look muted but stay solid, so the numbers read well over the square.
+        // Locked tiles look muted but stay solid, so the names read well over the square.
         button.DisabledColor = new Color(0.62f, 0.64f, 0.7f);
-        UiKit.Label(tile, "Number", (index + 1).ToString(CultureInfo.InvariantCulture), 58f, Color.White, UiKit.Centre, new Vector2(0f, 16f),
-            new Vector2(120f, 70f), bold: true, outline: new Color(0f, 0f, 0f, 0.35f));
+        // Named by its place: a number here would read as the running level number the HUD shows.
+        UiKit.Label(tile, "Name", RouteNames.Of(index).ToUpperInvariant(), 26f, Color.White, UiKit.Top, new Vector2(0f, -12f),
+            new Vector2(Tile.X, 40f), bold: true, outline: new Color(0f, 0f, 0f, 0.35f)).Owner.AddComponent<FitText>();
 
-        var stars = UiKit.Node(tile, "Stars", UiKit.Bottom, new Vector2(0f, 10f), new Vector2(140f, 34f));
-        UiKit.Paint(stars, new Color(0f, 0f, 0f, 0.22f), blocks: false);
+        var strip = UiKit.Node(tile, "StarStrip", UiKit.Bottom, new Vector2(0f, 12f), new Vector2(150f, 44f));
+        UiKit.Paint(strip, new Color(0f, 0f, 0f, 0.22f), blocks: false);
+        for (int k = 0; k < 3; k++)
+            UiKit.Icon(strip, "NoStar", SpriteShape.Star, new Color(1f, 1f, 1f, 0.3f), UiKit.Centre, new Vector2((k - 1) * 42f, 0f), new Vector2(36f, 36f));
+        var stars = UiKit.Fill(strip, "Stars");
         for (int n = 1; n <= 3; n++)
         {
             var shown = UiKit.Fill(stars, n + " stars");
             for (int k = 0; k < n; k++)
-                UiKit.Icon(shown, "Star", SpriteShape.Star, Palette.Gold, UiKit.Centre, new Vector2((k - (n - 1) * 0.5f) * 38f, 0f), new Vector2(34f, 34f));
+                UiKit.Icon(shown, "Star", SpriteShape.Star, Palette.Gold, UiKit.Centre, new Vector2((k - 1) * 42f, 0f), new Vector2(36f, 36f));
             shown.SetActive(false);
         }
+        // Its own picture is the look without stars; the empty stars under it stay when stars are earned.
+        UiKit.Paint(stars, Color.Clear, blocks: false);
         stars.AddComponent<LevelStarsDisplay>(s => s.Finish = index.ToString(CultureInfo.InvariantCulture));
 
         if (index == 0) return null;
         string key = StoreKeys.Unlocks[index - 1];
-        // The lock: a video pill below the tile. Once unlocked it is invisible, and its two
-        // buttons on the tile start the level too.
-        var lockObject = UiKit.Node(tile, key, UiKit.Bottom, new Vector2(0f, -8f), new Vector2(180f, 40f), pivot: UiKit.Top);
+        // The lock: a tour button below the tile. Once unlocked it is invisible, and its two first
+        // children, clear buttons over the tile, start the level too.
+        var lockObject = UiKit.Node(tile, key, UiKit.Bottom, new Vector2(0f, -8f), new Vector2(Tile.X, 44f), pivot: UiKit.Top);
         UiKit.Paint(lockObject, Palette.Sunny);
         var video = UiKit.MakeButton(lockObject, () =>
         {
@@ -140,23 +146,28 @@ public static class LevelsSelectionScene
         });
         video.DisabledColor = Color.Clear;
 
-        var play = UiKit.Node(lockObject, "Play", UiKit.Top, new Vector2(-Tile.X * 0.5f + 26f, Tile.Y + 8f - 26f), new Vector2(36f, 36f));
-        UiKit.Paint(play, Color.White, SpriteShape.Arrow);
-        Corner(UiKit.MakeButton(play, () => Manager.StartGameMusic1(level)));
-        var badge = UiKit.Node(lockObject, "Badge", UiKit.Top, new Vector2(Tile.X * 0.5f - 26f, Tile.Y + 8f - 26f), new Vector2(36f, 36f));
-        UiKit.Paint(badge, Palette.Sunny, SpriteShape.Star);
-        Corner(UiKit.MakeButton(badge, () => Manager.StartGameMusic1(level)));
+        var overTile = new Vector2(0f, 8f);
+        Clear(UiKit.Node(lockObject, "Play", UiKit.Top, overTile, Tile, pivot: UiKit.Bottom), () => Manager.StartGameMusic1(level));
+        Clear(UiKit.Node(lockObject, "Badge", UiKit.Top, overTile, Tile, pivot: UiKit.Bottom), () => Manager.StartGameMusic1(level));
 
         var marker = UiKit.Fill(lockObject, "Lock");
-        UiKit.Caption(marker, "WATCH TO UNLOCK", 20f, Palette.Ink);
-        UiKit.Icon(marker, "Padlock", SpriteShape.Lock, new Color(1f, 1f, 1f, 0.95f), UiKit.Top, new Vector2(0f, 64f), new Vector2(46f, 46f));
+        UiKit.Icon(marker, "PlayIcon", SpriteShape.Arrow, Palette.Ink, UiKit.Left, new Vector2(14f, 0f), new Vector2(22f, 22f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        UiKit.Label(marker, "Label", "TOUR TO UNLOCK", 18f, Palette.Ink, UiKit.Centre, new Vector2(14f, 0f), new Vector2(Tile.X - 50f, 30f), bold: true)
+            .Owner.AddComponent<FitText>(f => f.Padding = 4f);
+        // Over the tile's stars: the lock, on the tile's own colour.
+        var badge = UiKit.Node(marker, "Locked", UiKit.Top, new Vector2(0f, 8f + 12f), new Vector2(150f, 44f), pivot: UiKit.Bottom);
+        UiKit.Paint(badge, Palette.Levels[index].Scaled(0.8f), blocks: false);
+        UiKit.Icon(badge, "Padlock", SpriteShape.Lock, Color.White, UiKit.Left, new Vector2(16f, 0f), new Vector2(30f, 30f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        UiKit.Label(badge, "Text", "LOCKED", 20f, Color.White, UiKit.Centre, new Vector2(16f, 0f), new Vector2(100f, 30f), bold: true);
         return lockObject;
     }
 
-    // Locked, the corner buttons stay faint and do nothing; unlocked they show and start the level.
-    static void Corner(Button b)
+    // Clear buttons over the tile: locked they do nothing, unlocked they start the level like the tile itself.
+    static void Clear(SceneObject o, Action start)
     {
+        UiKit.Paint(o, Color.Clear);
+        var b = UiKit.MakeButton(o, start);
         b.Interactable = false;
-        b.DisabledColor = new Color(1f, 1f, 1f, 0.25f);
+        b.NormalColor = b.HoverColor = b.PressedColor = b.DisabledColor = Color.Clear;
     }
 }

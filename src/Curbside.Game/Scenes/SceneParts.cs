@@ -96,15 +96,10 @@ internal static class SceneParts
     }
 
     /// <summary>A pill with the coin icon (its animator bounces on "Up") and the coin count.</summary>
-    public static (Animator Icon, Text Count) CoinPill(SceneObject parent, Vector2 anchor, Vector2 offset, float width = 160f)
+    public static (Animator Icon, Text Count) CoinPill(SceneObject parent, Vector2 anchor, Vector2 offset, float width = 190f)
     {
-        var pill = UiKit.Panel(parent, "Coins", anchor, offset, new Vector2(width, 56f), Palette.Paper);
-        var icon = UiKit.Icon(pill, "CoinIcon", SpriteShape.Coin, Palette.Gold, UiKit.Left, new Vector2(10f, 0f), new Vector2(40f, 40f));
-        icon.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
+        var (_, icon, count) = UiKit.CountPill(parent, "Coins", "COINS", SpriteShape.Coin, Palette.Gold, anchor, offset, width, "CoinCount", 56f, 72f);
         var animator = icon.Owner.AddComponent<Animator>(a => a.Controller = Motion.CoinIcon);
-        var count = UiKit.Label(pill, "CoinCount", "0", 30f, Palette.Ink, UiKit.Right, new Vector2(-14f, 0f), new Vector2(width - 64f, 44f),
-            bold: true, align: TextAlign.Right);
-        count.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
         count.Owner.AddComponent<CoinCounter>(c => c.Target = count);
         return (animator, count);
     }

@@ -145,7 +145,7 @@ public class UiLayoutTests : EngineTestBase
         Assert.Equal(2.5f, image.Rect.Width / image.Rect.Height, 3);
         Assert.True(image.Rect.Height >= 32f, $"button only {image.Rect.Height} px high");
         Assert.True(text.FontSize >= 13f, $"text only {text.FontSize} px high");
-        var measured = World.Ui.MeasureText(text.Text!, text.FontSize);
+        var measured = World.Ui.MeasureText(text.Text!, text.FontSize, text.Bold);
         Assert.True(measured.X <= image.Rect.Width && measured.Y <= image.Rect.Height, "label overflows its button");
     }
 

@@ -19,9 +19,10 @@ namespace Curbside.Desktop;
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// The window: opens it, feeds the window's input to the world, runs the host's step once per frame
-/// (paused while minimised), draws the scene and the UI, and handles the desktop keys (F11
-/// fullscreen, F12 screenshot). Esc never closes it; closing it ends the run cleanly.
+/// The window: opens it (where and as large as the player left it, see <see cref="WindowPlacement"/>),
+/// feeds the window's input to the world, runs the host's step once per frame (paused while
+/// minimised), draws the scene and the UI, and handles the desktop keys (F11 fullscreen, F12
+/// screenshot). Esc never closes it; closing it ends the run cleanly.
 /// </summary>
 public sealed class WindowFrontEnd : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed class WindowFrontEnd : IDisposable
     FontSet? _fonts;
     bool _open;
     bool _toggleFullscreen, _screenshotKey;
+    WindowPlacement? _placement;
 
     WindowFrontEnd(GameHost host) => _host = host;
 
@@ -51,10 +53,11 @@ public sealed class WindowFrontEnd : IDisposable
         // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
         RaylibHooks.RouteLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(WindowPlacement.OpenFlags());
         // The fonts rasterise on worker threads while the window opens and the first scene loads.
         var rasters = FontSet.StartRasterising(FontSet.DefaultFolder);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = WindowPlacement.OpenSize(options);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -67,7 +70,7 @@ public sealed class WindowFrontEnd : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             front._input.QuickClicks = StickyClicks.Attach();
             Raylib.SetWindowMinSize(320, 200);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            front._placement = WindowPlacement.AfterOpen(options);
             front._scene = new SceneRenderer();
             front._fonts = new FontSet(rasters);
             front._ui = new UiRenderer(front._fonts, front._scene.Textures);
@@ -114,7 +117,8 @@ public sealed class WindowFrontEnd : IDisposable
             if (!closing && !minimised)
                 _host.Step(options.EffectiveFixedDelta ?? (_host.FramesStepped == 0 ? 1f / 60f : measured));
             bool lastFrame = closing || _host.Finished;
-            if (_toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_toggleFullscreen) WindowPlacement.ToggleFullscreen();
+            _placement?.Follow();
             bool userShot = _screenshotKey;
             _toggleFullscreen = _screenshotKey = false;
             double stepped = clock.Elapsed.TotalSeconds;
@@ -211,6 +215,7 @@ public sealed class WindowFrontEnd : IDisposable
         _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
+        _placement?.Remember();
         Raylib.CloseWindow();
     }
 }

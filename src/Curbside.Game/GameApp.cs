@@ -6,6 +6,7 @@ using Curbside.Game.Audio;
 using Curbside.Game.Flow;
 using Curbside.Game.Input;
 using Curbside.Game.Levels;
+using Curbside.Game.Menus;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.Showcase;
@@ -62,6 +63,9 @@ public static class GameApp
 
     /// <summary>The seconds to step the world by this frame: none while the game is paused.</summary>
     public static float FrameSeconds(float deltaSeconds) => GamePause.FrameSeconds(deltaSeconds);
+
+    /// <summary>The player's settings: sound volumes, fullscreen, frame cap, mouse steering, anti-aliasing, the window's place.</summary>
+    public static GameSettings Settings => GameSettings.Current;
 
     /// <summary>Keyboard and gamepad play fed in as a finger around the front end's own input.</summary>
     public static IInputSource KeyboardInput(IInputSource inner) => new KeyboardFinger(inner);

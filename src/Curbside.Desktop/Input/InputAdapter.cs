@@ -9,7 +9,7 @@ namespace Curbside.Desktop.Input;
 /// Raylib reports touches, are the primary pointer (one touch; the engine derives its phases), with
 /// y flipped so the origin is the bottom left; every engine key is read from its Raylib key, and the
 /// gamepad's buttons from the first pad (see <see cref="GamepadInput"/>).
-/// Losing the window's focus while the pointer is down cancels the touch. A click too quick for
+/// Losing the window's focus while the pointer is down cancels the touch, and taps the Pause key. A click too quick for
 /// the frame (see <see cref="StickyClicks"/>) reaches the engine as a tap.
 /// </summary>
 public sealed class InputAdapter : IInputSource
@@ -17,6 +17,7 @@ public sealed class InputAdapter : IInputSource
     readonly GamepadInput _pad = new();
     bool _wasHeld;
     bool _wasMouseDown;
+    bool _wasFocused = true;
 
     /// <summary>Set once the window is open; without it only clicks that span a frame are seen.</summary>
     public StickyClicks? QuickClicks { get; set; }
@@ -64,6 +65,11 @@ public sealed class InputAdapter : IInputSource
             if (key != Key.None) state.TapKey(key);
         }
         _pad.Apply(state, _pad.Read());
+
+        // Another window took the focus: a running level pauses, as with the Pause key.
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused) state.TapKey(Key.Pause);
+        _wasFocused = focused;
     }
 
     /// <summary>A window point (origin top left) as an engine screen point (origin bottom left).</summary>
@@ -106,6 +112,7 @@ public static class KeyMap
         Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.RightControl => KeyboardKey.RightControl,
+        Key.Pause => KeyboardKey.Pause,
         _ => KeyboardKey.Null,
     };
 }

@@ -13,6 +13,9 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
+    /// <summary>The Pause key; the window also taps it when it loses the focus.</summary>
+    Pause,
+
     // A standard gamepad's buttons, read as keys: the face buttons by their usual letters, the
     // d-pad (and the left stick pushed far enough) as the four directions.
     PadA, PadB, PadX, PadY, PadStart, PadSelect, PadUp, PadDown, PadLeft, PadRight,

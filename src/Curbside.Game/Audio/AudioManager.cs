@@ -6,6 +6,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Menus;
 using Curbside.Game.Progress;
 
 namespace Curbside.Game.Audio;
@@ -117,10 +118,10 @@ public class AudioManager : Component
 
     public void UpdateSettings()
     {
-        bool effectsOn = Prefs.GetInt(StoreKeys.Sfx, 1) != 0;
-        bool musicOn = Prefs.GetInt(StoreKeys.Music, 1) != 0;
-        SFX!.Volume = effectsOn ? EffectsVolume : 0f;
-        music!.Volume = musicOn ? MusicVolume : 0f;
+        // The toggles decide on or off; the settings screen's volumes scale what is on.
+        var settings = GameSettings.Current;
+        SFX!.Volume = settings.EffectsGain(EffectsVolume);
+        music!.Volume = settings.MusicGain(MusicVolume);
     }
 
     public void Hit()

@@ -9,7 +9,8 @@ namespace Curbside.Game.Input;
 /// The keys of a screen. Esc (and the pad's B) closes the topmost dialog through its cancel button,
 /// or, with none open, goes back one screen through the screen's back button as the mouse would;
 /// Enter presses the topmost dialog's default button when nothing has the focus; the pad's Start
-/// pauses and resumes a level through its pause button and pause panel.
+/// pauses and resumes a level through its pause button and pause panel, and the Pause key (which the
+/// window taps when it loses the focus) pauses a level that is running.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -26,9 +27,16 @@ public sealed class ScreenKeys : Component
         bool escape = PlayerInput.KeyDown(Key.Escape) || PlayerInput.KeyDown(Key.PadB);
         bool enter = PlayerInput.KeyDown(Key.Enter);
         bool start = PlayerInput.KeyDown(Key.PadStart);
-        if (!escape && !enter && !start) return;
+        bool pause = PlayerInput.KeyDown(Key.Pause);
+        if (!escape && !enter && !start && !pause) return;
 
         var dialog = Dialog.Topmost(World);
+        if (pause)
+        {
+            // Only a level on the road pauses; an open dialog is already waiting for the player.
+            if (dialog == null) PressIfReachable(Pause);
+            return;
+        }
         if (start)
         {
             if (dialog != null && dialog == PauseDialog) Dialog.Press(dialog.Cancel ?? dialog.Default);

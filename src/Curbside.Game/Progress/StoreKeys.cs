@@ -48,6 +48,23 @@ public static class StoreKeys
         "btnseven", "btneight", "btnnine", "btnten", "btneleven",
     ];
 
+    // The settings screen's choices; the "SFX" and "Music" toggles above stay as they are.
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "SfxVolume";
+    public const string Fullscreen = "Fullscreen";
+    public const string FrameCap = "FrameCap";
+    public const string MouseSensitivity = "MouseSensitivity";
+    public const string AntiAliasing = "AntiAliasing";
+
+    // Where the window was when the game last closed.
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>The first-time hints of route 1 the player has acted on, one bit each.</summary>
+    public const string HintsDone = "HintsDone";
+
     /// <summary>The stars earned on a level sit under its decimal index.</summary>
     public static string Stars(int level) => level.ToString(CultureInfo.InvariantCulture);
 

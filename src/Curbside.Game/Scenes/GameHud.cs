@@ -34,7 +34,7 @@ internal sealed class GameHud
     public Canvas EmotionCanvas = null!;
     public SceneObject?[] Emotions = Array.Empty<SceneObject?>();
     public PauseMenu Pause = null!;
-    public SceneObject Drawer = null!;
+    public SceneObject Drawer = null!, SettingsPanel = null!;
 
     static GameManager Manager => Singleton.Require(GameManager.instance);
 
@@ -307,8 +307,8 @@ internal sealed class GameHud
     {
         var drawer = UiKit.Panel(Canvas, "SettingsDrawer", UiKit.TopRight, new Vector2(-20f, -90f), new Vector2(300f, 150f));
         drawer.AddComponent<PanelIntro>();
-        Toggle(drawer, StoreKeys.Sfx, "SOUND", SpriteShape.Heart, 28f);
-        Toggle(drawer, StoreKeys.Music, "MUSIC", SpriteShape.Star, -40f);
+        SoundToggle.Make(drawer, StoreKeys.Sfx, "SOUND", 28f);
+        SoundToggle.Make(drawer, StoreKeys.Music, "MUSIC", -40f);
         drawer.AddComponent<Dialog>(d =>
         {
             d.Default = Gear;
@@ -324,38 +324,21 @@ internal sealed class GameHud
         Drawer = drawer;
     }
 
-    /// <summary>An on/off toggle of a stored sound setting, showing the stored state when the scene starts.</summary>
-    internal static AudioSettingToggle Toggle(SceneObject parent, string setting, string caption, SpriteShape shape, float y, float width = 260f)
-    {
-        bool on = Prefs.GetInt(setting, 1) != 0;
-        var row = UiKit.Node(parent, setting + "Toggle", UiKit.Centre, new Vector2(0f, y), new Vector2(width, 56f));
-        UiKit.Label(row, "Caption", caption, 26f, Palette.Ink, UiKit.Left, new Vector2(10f, 0f), new Vector2(150f, 40f), bold: true, align: TextAlign.Left)
-            .Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
-        var knob = UiKit.Node(row, "Switch", UiKit.Right, new Vector2(-6f, 0f), new Vector2(96f, 48f));
-        var img = UiKit.Paint(knob, on ? Palette.Leaf : new Color(0.75f, 0.77f, 0.8f));
-        var toggle = knob.AddComponent<AudioSettingToggle>(t =>
-        {
-            t.settingName = setting;
-            t.img = img;
-            t.active = Palette.Leaf;
-            t.inactive = new Color(0.75f, 0.77f, 0.8f);
-            t.settingState = on;
-        });
-        UiKit.MakeButton(knob, toggle.ChangeSetting).CapturesPointer = true;
-        UiKit.Icon(knob, "Glyph", shape, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f));
-        return toggle;
-    }
-
     void PauseMenu()
     {
         PausePanel = UiKit.Veil(Canvas, "PausePanel");
-        var card = UiKit.Panel(PausePanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(460f, 420f));
+        var card = UiKit.Panel(PausePanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(460f, 500f));
         card.AddComponent<PanelIntro>();
         UiKit.Label(card, "Title", "PAUSED", 56f, Palette.Ink, UiKit.Top, new Vector2(0f, -30f), new Vector2(420f, 70f), bold: true);
         Pause = Canvas.AddComponent<PauseMenu>(p => p.Panel = PausePanel);
-        var resume = UiKit.Button(card, "Resume", "RESUME", () => Pause.Resume(), UiKit.Centre, new Vector2(0f, 20f), new Vector2(320f, 70f), ButtonStyle.Success, 30f);
-        UiKit.Button(card, "Restart", "RESTART", () => Pause.Restart(), UiKit.Centre, new Vector2(0f, -64f), new Vector2(320f, 70f), ButtonStyle.Accent, 30f);
-        UiKit.Button(card, "Home", "HOME", () => Pause.Home(), UiKit.Centre, new Vector2(0f, -148f), new Vector2(320f, 70f), ButtonStyle.Secondary, 30f);
+        var resume = UiKit.Button(card, "Resume", "RESUME", () => Pause.Resume(), UiKit.Centre, new Vector2(0f, 60f), new Vector2(320f, 70f), ButtonStyle.Success, 30f);
+        UiKit.Button(card, "PauseSettings", "SETTINGS", () => SettingsPanel.SetActive(true), UiKit.Centre, new Vector2(0f, -24f), new Vector2(320f, 70f),
+            ButtonStyle.Gold, 30f);
+        UiKit.Button(card, "Restart", "RESTART", () => Pause.Restart(), UiKit.Centre, new Vector2(0f, -108f), new Vector2(320f, 70f), ButtonStyle.Accent, 30f);
+        UiKit.Button(card, "Home", "HOME", () => Pause.Home(), UiKit.Centre, new Vector2(0f, -192f), new Vector2(320f, 70f), ButtonStyle.Secondary, 30f);
+        // Over the pause menu; its BACK returns to it.
+        (SettingsPanel, _) = Menus.SettingsPanel.Build(Canvas, "SettingsPanel", () => SettingsPanel.SetActive(false));
+        SettingsPanel.SetActive(false);
         var pauseDialog = PausePanel.AddComponent<Dialog>(d =>
         {
             d.Default = resume;

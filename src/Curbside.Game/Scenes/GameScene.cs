@@ -75,7 +75,9 @@ public static class GameScene
         bus.Car.parkpoint = new SceneObject("ParkPoints");
         bus.Car.droppoint = new SceneObject("DropPoints");
         LevelSlots.Fill(manager, drivingTime, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
-        new SceneObject("Keyboard").AddComponent<SteeringZone>();
+        var keyboard = new SceneObject("Keyboard");
+        keyboard.AddComponent<SteeringZone>();
+        keyboard.AddComponent<SteeringFeel>(f => f.Steering = bus.Steering);
     }
 
     static void WireVehicle(BusRig bus, GameHud hud, SceneLooks looks, SceneObject templates)

@@ -12,5 +12,6 @@ public static class GameScenes
         GarageScene.Register(scenes);
         CarSelectionScene.Register(scenes);
         LevelsSelectionScene.Register(scenes);
+        SettingsScene.Register(scenes);
     }
 }

@@ -14,7 +14,7 @@ namespace Curbside.Game.Scenes;
 
 /// <summary>
 /// The home screen ("MainMenu", build index 0): the title over a road that runs on behind the menu,
-/// Play, the snow run, the garage and the autopilot, the sound toggles and Quit.
+/// Play, the snow run, the garage and the autopilot, the sound toggles, the settings and Quit.
 /// </summary>
 public static class HomeScene
 {
@@ -69,9 +69,11 @@ public static class HomeScene
         menu.AddComponent<PanelIntro>();
 
         var sound = UiKit.Panel(canvas, "Sound", UiKit.BottomLeft, new Vector2(20f, 20f), new Vector2(280f, 140f));
-        GameHud.Toggle(sound, StoreKeys.Sfx, "SOUND", SpriteShape.Heart, 32f, 250f);
-        GameHud.Toggle(sound, StoreKeys.Music, "MUSIC", SpriteShape.Star, -32f, 250f);
+        SoundToggle.Make(sound, StoreKeys.Sfx, "SOUND", 32f, 250f);
+        SoundToggle.Make(sound, StoreKeys.Music, "MUSIC", -32f, 250f);
         UiKit.Button(canvas, "Quit", "QUIT", AppQuit.Request, UiKit.BottomRight, new Vector2(-20f, 20f), new Vector2(170f, 64f), ButtonStyle.Danger, 28f);
+        UiKit.Button(canvas, "Settings", "SETTINGS", () => Go(SceneNames.Settings), UiKit.BottomRight, new Vector2(-210f, 20f), new Vector2(220f, 64f),
+            ButtonStyle.Secondary, 28f);
 
         var flow = SceneParts.Menu(looks, level, coinIcon, menu, vehicle: bus);
         _ = play;

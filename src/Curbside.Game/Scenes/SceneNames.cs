@@ -12,6 +12,7 @@ public static class SceneNames
     public const int AutopilotIndex = 4;
     public const int CarSelectionIndex = 5;
     public const int LevelsSelectionIndex = 6;
+    public const int SettingsIndex = 7;
 
     public const string Home = "MainMenu";
     public const string HomeAlias = "mainmenu";
@@ -20,4 +21,5 @@ public static class SceneNames
     public const string Autopilot = "Autopilot";
     public const string CarSelection = "CarSelection";
     public const string LevelsSelection = "LevelsSelection";
+    public const string Settings = "Settings";
 }

@@ -13,6 +13,7 @@ public class MenuMusicTests : SceneTestBase
     [InlineData("LevelsSelection")]
     [InlineData("CarSelection")]
     [InlineData("Garage")]
+    [InlineData("Settings")]
     public void The_menu_music_plays_on_after_a_hold_of_the_screen(string scene)
     {
         Prefs.SetInt("LevelsBaseTraffic", 3);

@@ -69,21 +69,59 @@ public sealed class GameHost : IDisposable
         PreferenceStore.Current = RunStore.Open(Options, data);
         // The bot's and the replays' app events are not the player's: they stay in memory.
         ServiceHub.Reset(RunStore.SavesProgress(Options) ? data : null);
-        int seed = Options.Seed ?? Environment.TickCount;
+        _levels = Options.LevelList();
+        int seed = _seed = Options.Seed ?? Environment.TickCount;
         GameRandom.Reset(seed);
         Log.Info($"random seed {seed} (--seed {seed} repeats this run)");
         GameApp.RegisterResources();
         WarmUpSounds();
         Scenes = GameApp.CreateScenes();
         CheckStart();
+        OpenWorld();
+        Stats?.Mark("prepared");
+    }
 
+    void OpenWorld()
+    {
         World = new World(Scenes) { DeveloperMode = Options.Dev };
         World.Ui.ScreenWidth = Options.Width;
         World.Ui.ScreenHeight = Options.Height;
         World.Audio.Muted = Options.Mute;
         GameApp.AddOverlays(World);
         Stats?.Attach(World);
-        Stats?.Mark("prepared");
+    }
+
+    int _seed;
+    int _route;
+    int[] _levels = [];
+    readonly List<string> _routeReports = new();
+
+    bool MoreRoutes => _route < _levels.Length - 1;
+
+    /// <summary>
+    /// The next route of a <c>--level A-B</c> run, played as a run of its own would play it: the
+    /// finished route's report kept, then a new world, a fresh copy of the progress, the services
+    /// and the seed as at the start, and the bot starting the level from its button. Only the
+    /// process, its compiled code and its made content carry over.
+    /// </summary>
+    void NextRoute()
+    {
+        var finished = Autoplay!;
+        _routeReports.Add(finished.Report());
+        Stats?.Route($"level {_levels[_route]}", World.Clock.FrameTime);
+        finished.Stop();
+        _audio?.Dispose();
+        World.Dispose();
+        PreferenceStore.Current = RunStore.Open(Options, DataDirectory.Path);
+        ServiceHub.Reset(null);
+        GameRandom.Reset(_seed);
+        OpenWorld();
+        _audio = new AudioFeed(MixSource.For(World), null, null);
+        _route++;
+        int level = _levels[_route];
+        Autoplay = AutoplayRun.Start(World, Options.BotSkill);
+        GameApp.StartLevel(World, level);
+        Log.Info($"level {level} started: route {_route + 1} of {_levels.Length}");
     }
 
     /// <summary>Opens the sound: the recording file opened at start-up, and the sound card if there is one.</summary>
@@ -135,6 +173,7 @@ public sealed class GameHost : IDisposable
         if (ServiceHub.Vibration is RecordingVibration vibration) vibration.Update(World.Clock.UnscaledDeltaTime);
         _audio?.AdvanceTo(World.Clock.FrameTime);
         FramesStepped++;
+        if (MoreRoutes && Autoplay is { Finished: true }) NextRoute();
     }
 
     /// <summary>The frame or game-time limit of the run is reached, or a stop was asked for.</summary>
@@ -163,6 +202,7 @@ public sealed class GameHost : IDisposable
         // First, before the shutdown allocates anything of its own into the run's figures.
         try { Stats?.Finish(); }
         catch (Exception e) { Failures.Add($"the run statistics cannot be finished: {e.Message}"); }
+        if (_levels.Length > 1 && _began) Stats?.Route($"level {_levels[_route]}", World.Clock.FrameTime);
         Failures.Step("the input recording cannot be finished", () => Replay?.Dispose());
         if (Replay?.Recorder is { Failed: true }) Failures.AddReported();
         SaveProgress();
@@ -175,12 +215,23 @@ public sealed class GameHost : IDisposable
         Failures.Step("the sound cannot be closed", () => _audio?.Dispose());
         _audio = null;
         if (Options.Stats != null) WriteOutput("the run statistics", Options.Stats, Stats == null ? null : p => Stats.Write(p, Options.Headless ? "headless" : "window"));
-        if (Options.Report != null) WriteOutput("the autoplay report", Options.Report, Autoplay == null ? null : Autoplay.WriteReport);
+        if (Options.Report != null) WriteOutput("the autoplay report", Options.Report, Autoplay == null ? null : WriteReport);
         Failures.Step("the bot cannot be stopped", () => Autoplay?.Stop());
         Log.Info($"curbside stopped after {FramesStepped} frames, {World?.Clock.FrameTime ?? 0:0.###} s of game time" +
             (Failures.Count > 0 ? $"; {Failures.Count} output{(Failures.Count == 1 ? " was" : "s were")} not written" : ""));
         Log.CloseFile();
         return Failures.Count == 0;
+    }
+
+    /// <summary>One route's report as it is; the reports of several routes as one object holding them in turn.</summary>
+    void WriteReport(string path)
+    {
+        if (_levels.Length <= 1)
+        {
+            Autoplay!.WriteReport(path);
+            return;
+        }
+        AutoplayRun.WriteReports(path, [.. _routeReports, Autoplay!.Report()]);
     }
 
     void SaveProgress()

@@ -17,6 +17,12 @@ public sealed record Options
     /// <summary>A level to start the way its level-select button does.</summary>
     public int? Level { get; init; }
 
+    /// <summary>With <c>--level A-B</c>: the bot plays routes <see cref="Level"/> to this one in turn, in one process.</summary>
+    public int? LastLevel { get; init; }
+
+    /// <summary>The levels the run plays, in order: none, one, or a range.</summary>
+    public int[] LevelList() => Level is not int first ? [] : Enumerable.Range(first, (LastLevel ?? first) - first + 1).ToArray();
+
     public bool Headless { get; init; }
     public long? Frames { get; init; }
 
@@ -87,7 +93,7 @@ public static class OptionParser
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--version", null, "print the version and exit", (o, _) => o with { Version = true }),
         new("--scene", "NAME|INDEX", "start in this scene instead of build index 0", (o, v) => o with { Scene = v }),
-        new("--level", "N", "start level N (0-11) as its level-select button does; level N is route N+1 on screen", (o, v) => o with { Level = Int("--level", v, 0, 11) }),
+        new("--level", "N", "start level N (0-11) as its level-select button does; level N is route N+1 on screen. With --autoplay --until-end --headless, A-B plays levels A to B in turn in one process, each from the progress as the run found it (nothing is saved), one report holding them all", LevelRange),
         new("--headless", null, "run without a window, sound device or graphics", (o, _) => o with { Headless = true }),
         new("--frames", "N", "exit after N frames", (o, v) => o with { Frames = Long("--frames", v, 1, ReplayFormat.MaxFrames) }),
         new("--seconds", "S", "exit after S seconds of game time", (o, v) => o with { Seconds = Positive("--seconds", v) }),
@@ -157,6 +163,8 @@ public static class OptionParser
         if (o.ReplayUnfinished && o.Replay == null) throw new OptionsException("--replay-unfinished goes with --replay FILE");
         if ((o.Report != null || o.UntilEnd) && !o.Autoplay) throw new OptionsException("--report and --until-end go with --autoplay");
         if (o.BotSkill != null && !o.Autoplay) throw new OptionsException("--bot-skill goes with --autoplay");
+        if (o.LastLevel != null && (!o.Autoplay || !o.UntilEnd || !o.Headless || o.Record != null))
+            throw new OptionsException("--level A-B plays the routes one after another: it goes with --autoplay --until-end --headless, and without --record");
         if (o.Headless && o.DumpDrawList != null) throw new OptionsException("--dump-draw-list needs a window; leave out --headless");
         // A time limit at a tiny frame length is a run without end: bound it like --frames.
         if (o.Seconds is double seconds && seconds / (o.EffectiveFixedDelta ?? Options.HeadlessDelta) > ReplayFormat.MaxFrames)
@@ -203,6 +211,16 @@ public static class OptionParser
         if (at < 0) return o with { DumpDrawList = value, DumpDrawListFrame = null };
         if (at == 0) throw new OptionsException("--dump-draw-list needs a file before '@'");
         return o with { DumpDrawList = value[..at], DumpDrawListFrame = Long("--dump-draw-list frame", value[(at + 1)..], 1) };
+    }
+
+    // "N" or "A-B" with A <= B.
+    static Options LevelRange(Options o, string value)
+    {
+        int dash = value.IndexOf('-', 1);
+        if (dash < 0) return o with { Level = Int("--level", value, 0, 11), LastLevel = null };
+        int first = Int("--level", value[..dash], 0, 11), last = Int("--level", value[(dash + 1)..], 0, 11);
+        if (last < first) throw new OptionsException($"--level {value}: the range runs from the lower level to the higher");
+        return o with { Level = first, LastLevel = last == first ? null : last };
     }
 
     static BotSkill Skill(string value) =>

@@ -7,12 +7,13 @@ namespace Curbside.Desktop;
 /// <summary>
 /// The store a run plays on. A player's run saves into the data folder. The bot, a replay and a run of
 /// a set length are not the player's play: they never write the player's progress. Without their own
-/// <c>--data-dir</c> they play from a copy of it in memory; a replay always plays from its recorded store.
+/// <c>--data-dir</c> they play from a copy of it in memory; a replay always plays from its recorded store,
+/// and every route of a <c>--level A-B</c> run from a copy of the progress as the run found it.
 /// </summary>
 public static class RunStore
 {
     public static bool SavesProgress(Options o) =>
-        o.Replay == null && (o.DataDir != null || !(o.Autoplay || o.Frames != null || o.Seconds != null));
+        o.Replay == null && o.LastLevel == null && (o.DataDir != null || !(o.Autoplay || o.Frames != null || o.Seconds != null));
 
     public static PreferenceStore Open(Options o, string dataFolder)
     {

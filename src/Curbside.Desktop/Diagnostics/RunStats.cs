@@ -39,6 +39,9 @@ public sealed class RunStats
     long _threadBytesAtEnd, _totalBytesAtEnd;
     int[] _gcAtEnd = new int[3];
     double _loopSeconds;
+    readonly List<(string Name, double GameSeconds, double LoopSeconds, long Frames)> _routes = new();
+    double _routeLoopStart;
+    long _routeFrameStart;
     long _discountedBytes;
     bool _discount;
     double _pendingBuildMs = -1;
@@ -78,6 +81,26 @@ public sealed class RunStats
             _pendingFirstFrame = _frames + (_inFrame ? 2 : 1);
             if (_pendingBuildMs >= 0 && _frames == 0) Mark($"scene '{w.SceneName}' built");
         };
+    }
+
+    /// <summary>A route of a run of several ended after <paramref name="gameSeconds"/> of its own game time.</summary>
+    public void Route(string name, double gameSeconds)
+    {
+        _routes.Add((name, gameSeconds, _loopSeconds - _routeLoopStart, _frames - _routeFrameStart));
+        _routeLoopStart = _loopSeconds;
+        _routeFrameStart = _frames;
+    }
+
+    /// <summary>Game seconds of the whole run: the routes' own, or the world's clock.</summary>
+    double GameSeconds
+    {
+        get
+        {
+            if (_routes.Count == 0) return _world?.Clock.FrameTime ?? 0;
+            double sum = 0;
+            foreach (var r in _routes) sum += r.GameSeconds;
+            return sum;
+        }
     }
 
     /// <summary>Leaves this frame's allocations out: the diagnostics themselves made them (a draw list dump).</summary>
@@ -174,7 +197,7 @@ public sealed class RunStats
         j.WriteNumber("frames", _frames);
         j.WriteNumber("warmUpFrames", WarmUpFrames);
         j.WriteNumber("sampledFrames", _count);
-        j.WriteNumber("gameSeconds", Round(_world?.Clock.FrameTime ?? 0));
+        j.WriteNumber("gameSeconds", Round(GameSeconds));
 
         var total = new float[_count];
         for (int i = 0; i < _count; i++) total[i] = _samples[i].Simulation + _samples[i].Drawing + _samples[i].Presenting;
@@ -190,7 +213,23 @@ public sealed class RunStats
         j.WriteNumber("framesPerSecond", wall > 0 ? Round(_count / (wall / 1000.0)) : 0);
         // Every frame counts here, the warm-up too: game seconds per second spent in the frame loop.
         j.WriteNumber("loopSeconds", Round(_loopSeconds));
-        j.WriteNumber("gameSecondsPerLoopSecond", _loopSeconds > 0 ? Round((_world?.Clock.FrameTime ?? 0) / _loopSeconds) : 0);
+        j.WriteNumber("gameSecondsPerLoopSecond", _loopSeconds > 0 ? Round(GameSeconds / _loopSeconds) : 0);
+        if (_routes.Count > 0)
+        {
+            // Each route's own loop time, its start (scene loads, first frames) included.
+            j.WriteStartArray("routes");
+            foreach (var r in _routes)
+            {
+                j.WriteStartObject();
+                j.WriteString("name", r.Name);
+                j.WriteNumber("gameSeconds", Round(r.GameSeconds));
+                j.WriteNumber("loopSeconds", Round(r.LoopSeconds));
+                j.WriteNumber("frames", r.Frames);
+                j.WriteNumber("gameSecondsPerLoopSecond", r.LoopSeconds > 0 ? Round(r.GameSeconds / r.LoopSeconds) : 0);
+                j.WriteEndObject();
+            }
+            j.WriteEndArray();
+        }
 
         long steps = 0;
         int maxSteps = 0;

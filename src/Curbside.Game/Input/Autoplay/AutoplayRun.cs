@@ -120,6 +120,22 @@ public sealed class AutoplayRun
         File.WriteAllText(full, Report() + "\n");
     }
 
+    /// <summary>The reports of several runs, in turn, as one JSON object: <c>{ "routes": [ ... ] }</c>.</summary>
+    public static void WriteReports(string path, IReadOnlyList<string> reports)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null) Directory.CreateDirectory(folder);
+        var text = new StringBuilder("{\n  \"routes\": [\n");
+        for (int i = 0; i < reports.Count; i++)
+        {
+            text.Append("    ").Append(reports[i].Trim().Replace("\n", "\n    "));
+            text.Append(i + 1 < reports.Count ? ",\n" : "\n");
+        }
+        text.Append("  ]\n}\n");
+        File.WriteAllText(full, text.ToString());
+    }
+
     /// <summary>Lets go of the world and gives the app events back their own service.</summary>
     public void Stop()
     {

@@ -15,11 +15,13 @@ public sealed class LanePlanner
     readonly int _lanes;
     readonly int _samples;
     readonly float[] _x;
-    readonly bool[,] _occupied;
-    readonly bool[,] _near;
-    readonly float[,] _cost;
-    readonly int[,] _from;
-    readonly int[,] _fromStep;
+    // Flat grids: [sample * Cells + step] for the traffic, [step * lanes + lane] for the search.
+    const int Cells = Steps + 1;
+    readonly bool[] _occupied;
+    readonly bool[] _near;
+    readonly float[] _cost;
+    readonly int[] _from;
+    readonly int[] _fromStep;
     readonly float[] _preferred = new float[Steps + 1];
     readonly float[] _weight = new float[Steps + 1];
     readonly float[] _penalty;
@@ -40,11 +42,11 @@ public sealed class LanePlanner
         for (int s = 0; s < _samples; s++)
             _x[s] = s % 2 == 0 ? laneX[s / 2] : (laneX[s / 2] + laneX[s / 2 + 1]) * 0.5f;
         _penalty = new float[_samples];
-        _occupied = new bool[_samples, Steps + 1];
-        _near = new bool[_samples, Steps + 1];
-        _cost = new float[Steps + 1, _lanes];
-        _from = new int[Steps + 1, _lanes];
-        _fromStep = new int[Steps + 1, _lanes];
+        _occupied = new bool[_samples * Cells];
+        _near = new bool[_samples * Cells];
+        _cost = new float[Cells * _lanes];
+        _from = new int[Cells * _lanes];
+        _fromStep = new int[Cells * _lanes];
         _moveStart = new int[_lanes * _lanes];
         BuildMoves();
     }
@@ -143,7 +145,7 @@ public sealed class LanePlanner
     /// <summary>As <see cref="Block"/>, for the wider berth a way should give a car: allowed, at a cost.</summary>
     public void Crowd(float t0, float t1, float xLow, float xHigh) => Mark(_near, t0, t1, xLow, xHigh);
 
-    void Mark(bool[,] grid, float t0, float t1, float xLow, float xHigh)
+    void Mark(bool[] grid, float t0, float t1, float xLow, float xHigh)
     {
         const float end = Steps * StepSeconds;
         if (t1 < 0f || t0 > end) return;
@@ -152,7 +154,7 @@ public sealed class LanePlanner
         for (int s = 0; s < _samples; s++)
         {
             if (_x[s] <= xLow || _x[s] >= xHigh) continue;
-            for (int k = a; k <= b; k++) grid[s, k] = true;
+            for (int k = a; k <= b; k++) grid[s * Cells + k] = true;
         }
     }
 
@@ -162,8 +164,8 @@ public sealed class LanePlanner
         for (int k = 0; k <= Steps; k++)
             for (int l = 0; l < _lanes; l++)
             {
-                _cost[k, l] = float.PositiveInfinity;
-                _from[k, l] = -1;
+                _cost[k * _lanes + l] = float.PositiveInfinity;
+                _from[k * _lanes + l] = -1;
             }
 
         // From where the vehicle is to each lane.
@@ -180,18 +182,18 @@ public sealed class LanePlanner
             }
             int at = Math.Min(steps, Steps);
             float c = PathCost(x, LaneX(b), 0, at) + 0.3f * d + (b == Committed ? 0f : CommitCost);
-            if (c < _cost[at, b])
+            if (c < _cost[at * _lanes + b])
             {
-                _cost[at, b] = c;
-                _from[at, b] = -2;
-                _fromStep[at, b] = 0;
+                _cost[at * _lanes + b] = c;
+                _from[at * _lanes + b] = -2;
+                _fromStep[at * _lanes + b] = 0;
             }
         }
 
         for (int k = 1; k < Steps; k++)
             for (int a = 0; a < _lanes; a++)
             {
-                float here = _cost[k, a];
+                float here = _cost[k * _lanes + a];
                 if (float.IsPositiveInfinity(here)) continue;
                 for (int b = 0; b < _lanes; b++)
                 {
@@ -206,11 +208,11 @@ public sealed class LanePlanner
                     int at = Math.Min(Steps, k + steps);
                     float path = at - k == steps ? MoveCost(move, k, steps) : PathCost(LaneX(a), LaneX(b), k, at - k);
                     float c = here + path + (b == a ? 0f : 0.3f * Math.Abs(b - a));
-                    if (c < _cost[at, b])
+                    if (c < _cost[at * _lanes + b])
                     {
-                        _cost[at, b] = c;
-                        _from[at, b] = a;
-                        _fromStep[at, b] = k;
+                        _cost[at * _lanes + b] = c;
+                        _from[at * _lanes + b] = a;
+                        _fromStep[at * _lanes + b] = k;
                     }
                 }
             }
@@ -218,9 +220,9 @@ public sealed class LanePlanner
         int best = -1;
         float bestCost = float.PositiveInfinity;
         for (int l = 0; l < _lanes; l++)
-            if (_cost[Steps, l] < bestCost)
+            if (_cost[Steps * _lanes + l] < bestCost)
             {
-                bestCost = _cost[Steps, l];
+                bestCost = _cost[Steps * _lanes + l];
                 best = l;
             }
         int lane;
@@ -241,10 +243,10 @@ public sealed class LanePlanner
     /// <summary>The lane the way ending in <paramref name="lane"/> at step <paramref name="k"/> first heads for.</summary>
     int FirstLane(int k, int lane)
     {
-        while (k > 0 && _from[k, lane] >= 0)
+        while (k > 0 && _from[k * _lanes + lane] >= 0)
         {
-            int prev = _from[k, lane];
-            k = _fromStep[k, lane];
+            int prev = _from[k * _lanes + lane];
+            k = _fromStep[k * _lanes + lane];
             lane = prev;
         }
         return lane;
@@ -258,7 +260,7 @@ public sealed class LanePlanner
             int t = k + j;
             if (t > Steps) return steps;
             float xj = x0 + (x1 - x0) * j / steps;
-            if (_occupied[Sample(xj), t]) return j - 1;
+            if (_occupied[Sample(xj) * Cells + t]) return j - 1;
         }
         return steps;
     }
@@ -270,7 +272,7 @@ public sealed class LanePlanner
         {
             int t = k + j;
             if (t > Steps) return steps;
-            if (_occupied[_moveSample[move + j - 1], t]) return j - 1;
+            if (_occupied[_moveSample[move + j - 1] * Cells + t]) return j - 1;
         }
         return steps;
     }
@@ -285,7 +287,7 @@ public sealed class LanePlanner
             float xj = _moveX[move + j - 1];
             c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
             int sample = _moveSample[move + j - 1];
-            if (_near[sample, t]) c += NearCost * StepSeconds;
+            if (_near[sample * Cells + t]) c += NearCost * StepSeconds;
             c += _penalty[sample] * StepSeconds;
         }
         return c;
@@ -300,7 +302,7 @@ public sealed class LanePlanner
             float xj = x0 + (x1 - x0) * j / steps;
             c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
             int sample = Sample(xj);
-            if (_near[sample, t]) c += NearCost * StepSeconds;
+            if (_near[sample * Cells + t]) c += NearCost * StepSeconds;
             c += _penalty[sample] * StepSeconds;
         }
         return c;

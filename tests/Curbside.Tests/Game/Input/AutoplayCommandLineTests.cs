@@ -28,6 +28,57 @@ public sealed class AutoplayCommandLineTests : IDisposable
         Assert.Equal(["Level_Start3", "Level_End13", "Level_End4"], names);
     }
 
+    [Fact]
+    public void A_range_of_levels_plays_each_route_as_its_own_run_would_in_one_process_and_reports_them_all()
+    {
+        string Run(string levels, string name)
+        {
+            string report = Path.Combine(_data.Path, name + ".json");
+            var run = DesktopProgram.Run(["--headless", "--level", levels, "--autoplay", "--until-end", "--report", report,
+                "--stats", Path.Combine(_data.Path, name + "-stats.json"), "--seed", "2024", "--mute", "--data-dir", Path.Combine(_data.Path, name)]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            return File.ReadAllText(report);
+        }
+        string one = Run("1", "one"), two = Run("2", "two"), both = Run("1-2", "both");
+
+        using var json = JsonDocument.Parse(both);
+        var routes = json.RootElement.GetProperty("routes").EnumerateArray().ToList();
+        Assert.Equal(2, routes.Count);
+        // Each route's report is the report of the same level played alone: nothing of the first route leaks into the second.
+        static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
+        Assert.Equal(Compact(JsonDocument.Parse(one).RootElement), Compact(routes[0]));
+        Assert.Equal(Compact(JsonDocument.Parse(two).RootElement), Compact(routes[1]));
+        Assert.Equal([1, 2], routes.Select(r => r.GetProperty("level").GetInt32()));
+        Assert.All(routes, r => Assert.Equal("won", r.GetProperty("result").GetString()));
+
+        using var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data.Path, "both-stats.json")));
+        var timed = stats.RootElement.GetProperty("routes").EnumerateArray().ToList();
+        Assert.Equal(["level 1", "level 2"], timed.Select(r => r.GetProperty("name").GetString()));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(routes[i].GetProperty("gameTime").GetDouble(), timed[i].GetProperty("gameSeconds").GetDouble(), 2);
+            Assert.True(timed[i].GetProperty("gameSecondsPerLoopSecond").GetDouble() > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "2-4", "--autoplay", "--until-end", "--headless" }, 2, 4, null)]
+    [InlineData(new[] { "--level", "3-3", "--autoplay", "--until-end", "--headless" }, 3, null, null)]
+    [InlineData(new[] { "--level", "5-2", "--autoplay", "--until-end", "--headless" }, 0, null, "--level 5-2: the range runs from the lower level to the higher")]
+    [InlineData(new[] { "--level", "0-12", "--autoplay", "--until-end", "--headless" }, 0, null, "--level wants a whole number from 0 to 11, not '12'")]
+    [InlineData(new[] { "--level", "0-11", "--autoplay", "--headless" }, 0, null, "--level A-B plays the routes one after another: it goes with --autoplay --until-end --headless, and without --record")]
+    [InlineData(new[] { "--level", "0-11", "--autoplay", "--until-end" }, 0, null, "--level A-B plays the routes one after another: it goes with --autoplay --until-end --headless, and without --record")]
+    public void A_level_range_runs_low_to_high_and_only_for_the_bot_headless_to_each_end(string[] args, int first, int? last, string? error)
+    {
+        if (error != null)
+        {
+            Assert.Equal(error, Assert.Throws<Curbside.Desktop.OptionsException>(() => Curbside.Desktop.OptionParser.Parse(args)).Message);
+            return;
+        }
+        var o = Curbside.Desktop.OptionParser.Parse(args);
+        Assert.Equal((first, last), (o.Level, o.LastLevel));
+    }
+
     [Theory]
     [InlineData("expert")]
     [InlineData("novice")]

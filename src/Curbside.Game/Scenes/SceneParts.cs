@@ -46,43 +46,11 @@ internal static class SceneParts
     }
 
     /// <summary>
-    /// The sound component with its music and effects sources and every clip. In a menu the level's
-    /// own track is the menu music, so the steering's "resume" keeps the menu music going.
+    /// The sound object. In a menu the level's own track is the menu music, so the steering's
+    /// "resume" keeps the menu music going.
     /// </summary>
-    public static AudioManager Sound(Material[] skies, bool menu)
-    {
-        var o = new SceneObject("AudioManager");
-        var music = Source(o, "Music", loop: true);
-        var sfx = Source(o, "SFX", loop: false);
-        var menuClip = ClipLibrary.Load(GameSounds.MenuTrackPath);
-        return o.AddComponent<AudioManager>(a =>
-        {
-            a.mat1 = skies[0];
-            a.mat2 = skies[1];
-            a.mat3 = skies[2];
-            a.mat4 = skies[3];
-            a.SFX = sfx;
-            a.music = music;
-            a.menu = menuClip;
-            a.game = menu ? menuClip : ClipLibrary.Load(GameSounds.LevelTrackPaths[0]);
-            a.keepsMenuMusic = menu;
-            a.hitSounds = new[] { ClipLibrary.Load(GameSounds.Hit1Path), ClipLibrary.Load(GameSounds.Hit2Path), ClipLibrary.Load(GameSounds.Hit3Path) };
-            a.crashSound = ClipLibrary.Load(GameSounds.CrashPath);
-            a.coinPickUpSound = ClipLibrary.Load(GameSounds.CoinPickUpPath);
-            a.winSound = ClipLibrary.Load(GameSounds.WinPath);
-            a.loseSound = ClipLibrary.Load(GameSounds.LosePath);
-            a.clickSound = ClipLibrary.Load(GameSounds.ClickPath);
-            a.changeSound = ClipLibrary.Load(GameSounds.ChangePath);
-            a.spendSound = ClipLibrary.Load(GameSounds.SpendPath);
-        });
-    }
-
-    static AudioSource Source(SceneObject parent, string name, bool loop)
-    {
-        var o = new SceneObject(name);
-        o.SetParent(parent, keepWorld: false);
-        return o.AddComponent<AudioSource>(s => s.Loop = loop);
-    }
+    public static AudioManager Sound(Material[] skies, bool menu) =>
+        AudioRig.Build(skies, menu ? GameSounds.MenuTrackPath : GameSounds.LevelTrackPaths[0], keepsMenuMusic: menu);
 
     /// <summary>The overlay shown just before a scene change, on its own canvas above everything.</summary>
     public static SceneObject Loading()

@@ -26,8 +26,6 @@ public static class SnowScene
     /// <summary>Chance in 100 (less one) that a roadside stretch holds a parked car.</summary>
     public const int CarProbability = 30;
 
-    const string FixedGameTrack = "FasterCar_Harrowgate 1";
-
     public static void Register(SceneRegistry registry, int buildIndex = DefaultBuildIndex) => registry.Add(buildIndex, Name, Build);
 
     public static void Build(World world)
@@ -167,34 +165,7 @@ public static class SnowScene
         }.ApplyTo);
     }
 
-    static AudioManager Sound(SnowLook look)
-    {
-        var o = new SceneObject("AudioManager");
-        var music = Source(o, "Music", loop: true);
-        var sfx = Source(o, "SFX", loop: false);
-        return o.AddComponent<AudioManager>(a =>
-        {
-            a.music = music;
-            a.SFX = sfx;
-            a.menu = ClipLibrary.Load(GameSounds.MenuTrackPath);
-            a.game = ClipLibrary.Load(FixedGameTrack);
-            a.hitSounds = GameSounds.HitPaths.Select(ClipLibrary.Load).ToArray();
-            a.crashSound = ClipLibrary.Load(GameSounds.CrashPath);
-            a.coinPickUpSound = ClipLibrary.Load(GameSounds.CoinPickUpPath);
-            a.winSound = ClipLibrary.Load(GameSounds.WinPath);
-            a.loseSound = ClipLibrary.Load(GameSounds.LosePath);
-            a.clickSound = ClipLibrary.Load(GameSounds.ClickPath);
-            a.changeSound = ClipLibrary.Load(GameSounds.ChangePath);
-            a.spendSound = ClipLibrary.Load(GameSounds.SpendPath);
-            // Whichever sky the stored level's row asks for, it is the snow's own.
-            a.mat1 = a.mat2 = a.mat3 = a.mat4 = look.Sky;
-        });
-    }
-
-    static AudioSource Source(SceneObject parent, string name, bool loop)
-    {
-        var o = new SceneObject(name);
-        o.SetParent(parent, keepWorld: false);
-        return o.AddComponent<AudioSource>(s => { s.Loop = loop; s.Volume = 0.7f; });
-    }
+    // Whichever sky the stored level's row asks for, it is the snow's own.
+    static AudioManager Sound(SnowLook look) =>
+        AudioRig.Build(new[] { look.Sky, look.Sky, look.Sky, look.Sky }, GameSounds.GameTrackPath, sourceVolume: 0.7f);
 }

@@ -17,9 +17,11 @@ namespace Curbside.Game.Vehicle;
 
 /// <summary>
 /// The player's vehicle: turns the road's trigger objects into stops, bonuses and the finish,
-/// rates the level, and loses it on a crash or a stop held too long.
+/// rates the level, and loses it on a crash or a stop held too long. This file holds its fields,
+/// moments, operations and the level speed; the stop cycle, the finish and the bonuses have a
+/// file each.
 /// </summary>
-public class CarController : Component
+public partial class CarController : Component
 {
     public bool isActiveMagnit;
     public bool isParkPoint2;
@@ -80,14 +82,10 @@ public class CarController : Component
 
     const float DriveSpeed = 50f;
 
-    float _speed;
-    bool _held;
     const float DriveOnDistance = 24f;
 
-    // Level-end reports by the name of the object passed: the music of level n - 1 reports n.
-    static readonly Dictionary<string, int> s_levelEndNames = GameLevels.Songs
-        .Select((song, index) => (song, index))
-        .ToDictionary(e => e.song, e => e.index + 1, StringComparer.Ordinal);
+    float _speed;
+    bool _held;
 
     public CarController()
     {
@@ -101,12 +99,6 @@ public class CarController : Component
     static FollowCamera FollowCamera => Singleton.Require(FollowCamera.instance);
     static GameManager Manager => Singleton.Require(GameManager.instance);
     static StopControlsChoice Controls => Singleton.Require(StopControlsChoice.instance);
-
-    static void ReportLevelEnd(int n)
-    {
-        var reporter = Singleton.Try(LevelReporter.instance);
-        reporter?.OnLevelClear("Level_End", n);
-    }
 
     // ------------------------------------------------------------------ moments
 
@@ -161,64 +153,13 @@ public class CarController : Component
         if (tag == "ShowLeftcars") ShowHideCarLefts!.SetActive(false);
         if (tag == "HideStart") ShowhidecarCol!.SetActive(true);
         if (tag == "HideEnd") ShowhidecarCol!.SetActive(false);
-        if (tag == "Stars")
-        {
-            Instantiate(stazrs!, Transform.Position + new Vector3(0f, 0f, 2f), Transform.Rotation);
-            Destroy(touched);
-        }
+        if (tag == "Stars") StarPickUp(touched);
         if (tag == "CrossIt") Bonus("+5", showMark: false);
         if (tag == "NarrowMiss") Bonus("NarrowMiss", showMark: true);
-        if (tag == "Gems")
-        {
-            Instantiate(Gems!, touched.Transform.Position + new Vector3(0f, 0.5f, 2f), touched.Transform.Rotation);
-            Destroy(touched);
-        }
+        if (tag == "Gems") GemPickUp(touched);
         if (tag == "ParkPoint") PickUpStop(other);
         if (tag == "ParkPoint2") PickUpStop2(other);
         if (tag == "DropPoint") DropStop(other);
-    }
-
-    protected override void OnTriggerEnd(Collider other)
-    {
-        var passed = other.Owner;
-
-        if (s_levelEndNames.TryGetValue(passed.Name, out int n)) ReportLevelEnd(n);
-
-        if (passed.Tag == "Finishfirst")
-        {
-            ReportLevelEnd(13);
-            Log.Info("finish");
-            trafficcars1!.SetActive(false);
-            trafficcars2!.SetActive(false);
-            trafficcars3!.SetActive(false);
-        }
-
-        string level = Prefs.GetInt(StoreKeys.LevelIndex).ToString(CultureInfo.InvariantCulture);
-        if (passed.Name == level)
-        {
-            finished = true;
-            FinishbyLevels = level;
-            Manager.PlayerWon();
-            try { RateStars(); }
-            catch (Exception ex)
-            {
-                // A star display missing from the scene: the level's key is written all the same.
-                Log.Error($"{ex.GetType().Name} in CarController while rating the level: {ex.Message}");
-            }
-            Prefs.SetInt(FinishbyLevels, LevelsStars);
-        }
-    }
-
-    protected override void OnCollisionBegin(Collider other)
-    {
-        string tag = other.Owner.Tag;
-        if (tag != "carleft" && tag != "Car") return;
-        finished = true;
-        Manager.gameStarted = false;
-        speed = 0f;
-        Manager.PlayerLost();
-        crashSmoke?.Play();
-        gasSmoke?.Stop();
     }
 
     // ------------------------------------------------------------------ public operations
@@ -243,9 +184,9 @@ public class CarController : Component
 
     public void BtnCloseopen() => SetHints(true);
 
-    public void waitTOstart1() => DriveOnAfterRelease();
+    public void waitTOstart1() => DriveOn(released: true);
 
-    public void waitTOstart1drop2() => DriveOnAfterRelease();
+    public void waitTOstart1drop2() => DriveOn(released: true);
 
     public void Counter()
     {
@@ -268,57 +209,7 @@ public class CarController : Component
 
     public void waitbestscrore() { }
 
-    // ------------------------------------------------------------------ stops
-
-    void PickUpStop(Collider point)
-    {
-        isautopicjanddrop = true;
-        counttext1!.Owner.SetActive(true);
-        BeginStop(point);
-        Invoke(nameof(animcarspace), 1.3f);
-        Invoke(nameof(autocontrolstart), 2.4f);
-        Invoke(nameof(waitTOstart), 2.5f);
-        btnPick!.SetActive(true);
-        btndrop!.SetActive(false);
-        HoldStill();
-    }
-
-    // Like a pick-up stop, but the hold is never ended for the player: still holding at the decision loses.
-    void PickUpStop2(Collider point)
-    {
-        isParkPoint2 = true;
-        counttext1!.Owner.SetActive(true);
-        BeginStop(point);
-        Invoke(nameof(animcarspace), 1.3f);
-        Invoke(nameof(waitTOstart2334), 0.2f);
-        Invoke(nameof(waitTOstart), 2.5f);
-        Invoke(nameof(waitTOstart23344), 2.9f);
-        btnPick!.SetActive(true);
-        btndrop!.SetActive(false);
-        HoldStill();
-    }
-
-    void DropStop(Collider point)
-    {
-        isautopicjanddrop = true;
-        BeginStop(point);
-        ISdroppointt = true;
-        Invoke(nameof(waitTOstartdrop), 2.3f);
-        btndrop!.SetActive(true);
-        btnPick!.SetActive(false);
-        parkpoint!.SetActive(false);
-        Invoke(nameof(waitTOstart23356), 6f);
-        HoldStill();
-    }
-
-    void BeginStop(Collider point)
-    {
-        rb!.IsKinematic = true;
-        hidech!.SetActive(true);
-        point.Enabled = false; // a stop fires once
-        CharceterBusanim!.Play();
-        isActiveMagnit = true;
-    }
+    // ------------------------------------------------------------------ speed
 
     // The world stands still for the whole stop, however the screen is held.
     void HoldStill()
@@ -338,164 +229,4 @@ public class CarController : Component
 
     /// <summary>Called by the steering's test drive when the screen is let go.</summary>
     public void Coast() => speed = 0f;
-
-    void SetHints(bool show)
-    {
-        btnPick!.GetChild(0).SetActive(show);
-        btnPick.GetChild(1).SetActive(show);
-        btndrop!.GetChild(0).SetActive(show);
-        btndrop.GetChild(1).SetActive(show);
-    }
-
-    // Drive on when the stop is decided and passed.
-    void DriveOn()
-    {
-        rb!.IsKinematic = false;
-        counttext1!.Owner.SetActive(false);
-        Time.TimeScale = 1f;
-        ISdroppointt = false;
-        hidech!.SetActive(false);
-        FollowCamera.distance = DriveOnDistance;
-        Resume(DriveSpeed);
-        isActiveMagnit = false;
-        btnPick!.SetActive(false);
-        btndrop!.SetActive(false);
-        Steering.gamestartesurrntPlay();
-    }
-
-    // Drive on when a hold button is let go.
-    void DriveOnAfterRelease()
-    {
-        rb!.IsKinematic = false;
-        counttext1!.Owner.SetActive(false);
-        Time.TimeScale = 1f;
-        FollowCamera.distance = DriveOnDistance;
-        hidech!.SetActive(false);
-        perfect!.SetActive(true);
-        Steering.gamestartesurrntPlay();
-        Resume(DriveSpeed);
-        isActiveMagnit = false;
-        btnPick!.SetActive(false);
-        btndrop!.SetActive(false);
-        Invoke(nameof(waitTOstart233), 0.3f);
-    }
-
-    // ------------------------------------------------------------------ timed steps
-
-    void animcarspace()
-    {
-        if (PickButton.Pressed) Steering.carspace();
-    }
-
-    void autocontrolstart()
-    {
-        var pick = PickButton;
-        pick.Pressed = false;
-        pick.pressing = false;
-    }
-
-    // The stop is decided: drive on, or lose when the pick button is still held.
-    void waitTOstart()
-    {
-        isautopicjanddrop = false;
-        if (!PickButton.Pressed)
-        {
-            DriveOn();
-            return;
-        }
-        if (ISdroppointt || Controls.IsautoControls) return;
-
-        bestcross!.SetActive(false);
-        counttext1!.Owner.SetActive(false);
-        Invoke(nameof(LostWait), 0.8f);
-        Owner.GetChild(14).SetActive(true);
-        Owner.GetChild(15).SetActive(false);
-        rb!.IsKinematic = true;
-        CharceterBusanim!.Owner.SetActive(false);
-        character2!.SetActive(true);
-        speed = 0f;
-        IsDes = true;
-        count1 = 36;
-        ShowLostStopNumber();
-    }
-
-    void ShowLostStopNumber()
-    {
-        a++;
-        Prefs.SetInt(StoreKeys.LostStops, Prefs.GetInt(StoreKeys.LostStops) + a);
-        switch (Prefs.GetInt(StoreKeys.LostStops))
-        {
-            case 1:
-                ShowLostNumber("41");
-                break;
-            case 2:
-                ShowLostNumber("43");
-                break;
-            case 3:
-                ShowLostNumber("42");
-                Prefs.SetInt(StoreKeys.LostStops, 0);
-                break;
-        }
-    }
-
-    void ShowLostNumber(string number)
-    {
-        Counttext22!.Owner.SetActive(true);
-        Counttext22.Value = number;
-    }
-
-    void waitTOstart2334() => PickButton.Pressed = true;
-
-    void waitTOstart23344() { }
-
-    void waitTOstartdrop()
-    {
-        isautopicjanddrop = false;
-        count1 = 0;
-        rb!.IsKinematic = false;
-        counttext1!.Owner.SetActive(false);
-        Time.TimeScale = 1f;
-        PickButton.Pressed = false;
-        DropButton.Pressed = false;
-        DriveOnAfterRelease();
-        ISdroppointt = false;
-        hidech!.SetActive(false);
-        FollowCamera.distance = DriveOnDistance;
-        Resume(DriveSpeed);
-        isActiveMagnit = false;
-        btnPick!.SetActive(false);
-        btndrop!.SetActive(false);
-        Steering.gamestartesurrntPlay();
-    }
-
-    void waitTOstart23356()
-    {
-        Time.TimeScale = 1f;
-        DropButton.Pressed = false;
-        picklast!.SetActive(true);
-        droppoint!.SetActive(false);
-    }
-
-    void waitTOstart233() => PickButton.Pressed = false;
-
-    void LostWait() => Manager.PlayerLost();
-
-    // ------------------------------------------------------------------ rating
-
-    void RateStars()
-    {
-        (int stars, av) = StarRating.Rate(RunCounts.Picked, RunCounts.Dropped);
-        var shown = stars switch { 3 => threestar, 2 => twostar, _ => onestar };
-        shown!.SetActive(true);
-        LevelsStars = stars;
-    }
-
-    void Bonus(string label, bool showMark)
-    {
-        int total = RunCounts.AddBonus();
-        coinText!.Value = total.ToString(CultureInfo.InvariantCulture);
-        bestcross!.SetActive(true);
-        bestcross.GetChild(0).GetComponent<Text>()!.Value = label;
-        bestcross.GetChild(1).SetActive(showMark);
-    }
 }

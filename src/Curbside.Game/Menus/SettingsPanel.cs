@@ -121,8 +121,8 @@ public static class SettingsPanel
 
     static void ApplySound()
     {
-        var sound = AudioManager.instance;
-        if (sound.Alive()) sound!.UpdateSettings();
+        var sound = Singleton.Try(AudioManager.instance);
+        sound?.UpdateSettings();
     }
 }
 

@@ -60,41 +60,4 @@ public static class Textures
             }
         return t;
     }
-
-    /// <summary>A side view of a car for the shop list: body, cabin with windows, wheels.</summary>
-    public static Texture CarIcon(string name, Color paint)
-    {
-        const int w = 96, h = 56;
-        var t = new Texture("Icon " + name, w, h) { Repeat = false };
-        t.Fill(Color.Clear);
-        FillRounded(t, 4, 22, 92, 44, 8, paint);
-        FillRounded(t, 22, 8, 70, 26, 7, paint.Scaled(0.92f));
-        FillRounded(t, 27, 12, 44, 24, 3, Palette.Glass);
-        FillRounded(t, 48, 12, 65, 24, 3, Palette.Glass);
-        FillCircle(t, 24, 44, 9, Palette.Tyre);
-        FillCircle(t, 72, 44, 9, Palette.Tyre);
-        FillCircle(t, 24, 44, 4, Palette.Chrome);
-        FillCircle(t, 72, 44, 4, Palette.Chrome);
-        FillRounded(t, 86, 27, 92, 32, 1, Palette.HeadLight);
-        return t;
-    }
-
-    static void FillRounded(Texture t, int x0, int y0, int x1, int y1, int r, Color c)
-    {
-        for (int y = Math.Max(0, y0); y < Math.Min(t.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(t.Width, x1); x++)
-            {
-                int cx = Math.Clamp(x, x0 + r, x1 - 1 - r), cy = Math.Clamp(y, y0 + r, y1 - 1 - r);
-                int dx = x - cx, dy = y - cy;
-                if (dx * dx + dy * dy <= r * r) t.SetPixel(x, y, c);
-            }
-    }
-
-    static void FillCircle(Texture t, int cx, int cy, int r, Color c)
-    {
-        for (int y = cy - r; y <= cy + r; y++)
-            for (int x = cx - r; x <= cx + r; x++)
-                if (x >= 0 && y >= 0 && x < t.Width && y < t.Height && (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r)
-                    t.SetPixel(x, y, c);
-    }
 }

@@ -47,17 +47,21 @@ internal static class Backdrops
         return o;
     }
 
-    /// <summary>A quiet square: pavement, lawn, trees and houses round it, for the showroom screens.</summary>
+    /// <summary>
+    /// A quiet square for the showroom screens: paving, a lawn to the horizon, trees round the
+    /// square, a row of low houses behind and a skyline far off, low enough for the sky to show.
+    /// </summary>
     public static void Square(SceneLooks looks, int variant)
     {
         var root = new SceneObject("Square");
+        root.AddComponent<LevelHorizon>();
         var ground = new SceneObject("Lawn");
         ground.SetParent(root, keepWorld: false);
-        looks.Grass.MainTextureScale = new Vector2(20f, 20f);
+        looks.Grass.MainTextureScale = new Vector2(40f, 40f);
         looks.Grass.Color = new Color(0.85f, 0.9f, 0.85f);
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshFactory.Plane(300f, 300f, 1f, 1f, 30, 30);
+            r.Mesh = MeshFactory.Plane(600f, 600f, 1f, 1f, 40, 40);
             r.Material = looks.Grass;
             r.CastShadows = false;
         });
@@ -72,16 +76,24 @@ internal static class Backdrops
             r.CastShadows = false;
         });
         uint k = (uint)(variant * 31 + 5);
+        // Low houses behind the square, then the town's tall blocks far away against the sky.
+        for (int i = 0; i < 11; i++)
+        {
+            float x = -50f + i * 10f;
+            int low = (int)(k + (uint)i) % 2 == 0 ? 0 : 2;
+            Scenery.Model(root, "House", Props.Building(low), looks.Painted, new Vector3(x, 0f, 62f + (i % 3) * 3f), 90f);
+        }
         for (int i = 0; i < 9; i++)
         {
-            float x = -36f + i * 9f;
-            Scenery.Model(root, "House", Props.Building((int)(k + (uint)i) % 4), looks.Painted, new Vector3(x, 0f, 36f + (i % 3) * 4f), 90f);
+            float x = -90f + i * 22f + (i % 2) * 5f;
+            int tall = (int)(k + (uint)i) % 2 == 0 ? 1 : 3;
+            Scenery.Model(root, "Tower", Props.Building(tall), looks.Painted, new Vector3(x, 0f, 140f + (i % 3) * 12f), 90f);
         }
         for (int i = 0; i < 12; i++)
         {
             float x = -22f + i * 4f;
             var mesh = i % 3 == 0 ? Props.PineTree() : Props.RoundTree();
-            Scenery.Model(root, "Tree", mesh, looks.Painted, new Vector3(x + (i % 2) * 1.5f, 0f, 22f + (i % 4) * 1.2f), i * 40f);
+            Scenery.Model(root, "Tree", mesh, looks.Painted, new Vector3(x + (i % 2) * 1.5f, 0f, 24f + (i % 4) * 1.2f), i * 40f);
         }
         foreach (float x in new[] { -13f, 13f })
             for (int i = 0; i < 3; i++)

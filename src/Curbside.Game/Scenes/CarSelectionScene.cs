@@ -78,10 +78,20 @@ public static class CarSelectionScene
         var price = UiKit.Panel(canvas, "PriceTag", UiKit.Bottom, new Vector2(0f, 132f), new Vector2(240f, 62f));
         UiKit.Icon(price, "Coin", SpriteShape.Coin, Palette.Gold, UiKit.Left, new Vector2(14f, 0f), new Vector2(40f, 40f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
         var priceText = UiKit.Caption(price, "FREE", 32f, Palette.Ink, name: "prie_t");
-        var locker = UiKit.Icon(canvas, "locker", SpriteShape.Lock, new Color(1f, 1f, 1f, 0.92f), UiKit.Centre, new Vector2(0f, 40f), new Vector2(120f, 120f)).Owner;
-        var imp = UiKit.Node(canvas, "imp", UiKit.Centre, new Vector2(0f, -50f), new Vector2(260f, 50f));
+        // A car not yet bought stands whole on the turntable, dimmed; a lock at the price and a small
+        // banner above it say why.
+        var locker = UiKit.Icon(price, "locker", SpriteShape.Circle, Palette.Ink, UiKit.Right, new Vector2(24f, 0f), new Vector2(56f, 56f)).Owner;
+        UiKit.Icon(locker, "Padlock", SpriteShape.Lock, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(32f, 32f));
+        var imp = UiKit.Node(canvas, "imp", UiKit.Bottom, new Vector2(0f, 204f), new Vector2(170f, 38f));
         UiKit.Paint(imp, Palette.Berry, blocks: false);
-        UiKit.Caption(imp, "LOCKED", 30f, Color.White);
+        UiKit.Caption(imp, "LOCKED", 22f, Color.White);
+        var dim = new Material("Locked car", new Color(0.55f, 0.57f, 0.62f));
+        foreach (var car in cars)
+            car.AddComponent<DimWhileShown>(d =>
+            {
+                d.Marker = locker;
+                d.Dimmed = dim;
+            });
         var buy = UiKit.Button(canvas, "perchasec", "BUY", () => s.PerchaseCar(), UiKit.Bottom, new Vector2(0f, 36f), new Vector2(300f, 84f), ButtonStyle.Gold, 40f);
         var play = UiKit.Button(canvas, "playc", "PLAY", () => s.GoNext(), UiKit.Bottom, new Vector2(0f, 36f), new Vector2(300f, 84f), ButtonStyle.Primary, 40f);
 

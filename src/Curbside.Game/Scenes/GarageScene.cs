@@ -79,7 +79,7 @@ public static class GarageScene
             {
                 carName = name,
                 cost = Prices[i],
-                icon = new Sprite(name, Textures.CarIcon(name, paint)),
+                icon = new Sprite(name, Thumbnails.Of(Vehicles.Car(shape, paint), 192, 112)),
                 prefab = prefab,
             };
         }
@@ -118,7 +118,7 @@ public static class GarageScene
         return o;
     }
 
-    /// <summary>A car's card: pressing it chooses the car; its lock, with the Buy button, covers a car not yet owned.</summary>
+    /// <summary>A car's card: pressing it chooses the car; a car not yet owned shows dimmed, with its lock and the Buy button.</summary>
     static SceneObject CardTemplate(SceneObject holder)
     {
         var card = UiKit.Node(holder, "CarCard", UiKit.Centre, Vector2.Zero, s_card);
@@ -129,9 +129,13 @@ public static class GarageScene
         var name = UiKit.Label(card, "Name", "", 30f, Palette.Ink, UiKit.Centre, new Vector2(0f, -20f), new Vector2(200f, 40f), bold: true);
         card.AddComponent<CarCardName>(n => n.Label = name);
         var cost = UiKit.Label(card, "costText", "", 28f, Palette.InkSoft, UiKit.Bottom, new Vector2(0f, 74f), new Vector2(200f, 36f), bold: true);
+        // A car not yet owned is shown whole but dimmed, with a small lock at its corner.
         var locked = UiKit.Fill(card, "locked");
-        UiKit.Icon(locked, "Padlock", SpriteShape.Lock, Palette.InkSoft, UiKit.Top, new Vector2(0f, -50f), new Vector2(70f, 70f));
+        var dimmed = UiKit.Icon(locked, "Picture", SpriteShape.RoundedRectangle, new Color(0.5f, 0.52f, 0.58f, 0.8f), UiKit.Top, new Vector2(0f, -30f), new Vector2(192f, 112f));
+        dimmed.Owner.AddComponent<SamePicture>(p => p.Source = icon);
         var buy = UiKit.Button(locked, "Buy", "BUY", null, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(180f, 54f), ButtonStyle.Gold, 28f);
+        var badge = UiKit.Icon(locked, "LockBadge", SpriteShape.Circle, Palette.Ink, UiKit.Top, new Vector2(78f, -22f), new Vector2(40f, 40f));
+        UiKit.Icon(badge.Owner, "Padlock", SpriteShape.Lock, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(24f, 24f));
         card.AddComponent<CardButtons>(c =>
         {
             c.Choose = pick;

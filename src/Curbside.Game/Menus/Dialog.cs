@@ -27,11 +27,19 @@ public sealed class Dialog : Component
     {
         s_all.Add(this);
         // Space and the pad's A press what is on screen: the open dialog's answer, below the hold buttons.
-        if (Default != null && Default.GetComponent<SpaceButton>() == null)
+        // Only an answer inside the dialog, which is on screen exactly while the dialog is.
+        if (Default != null && Default.GetComponent<SpaceButton>() == null && IsInside(Default.Owner))
             Default.Owner.AddComponent<SpaceButton>(s => s.Priority = 1 + Layer);
     }
 
     protected override void OnDestroyed() => s_all.Remove(this);
+
+    bool IsInside(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == Owner) return true;
+        return false;
+    }
 
     /// <summary>The shown dialog of a world with the highest layer (the later made of equals), or null.</summary>
     public static Dialog? Topmost(World world)

@@ -163,6 +163,22 @@ public class DialogKeysTests : SceneTestBase
         Assert.False(GamePause.IsPaused);
     }
 
+    [Fact]
+    public void Space_on_the_start_card_starts_the_level_after_the_drawer_was_opened_and_closed()
+    {
+        Open("start card");
+        Tap("SettingsButton");
+        World.Input.SetKey(Key.Escape, true);
+        Tick();
+        World.Input.SetKey(Key.Escape, false);
+        Tick(2);
+        Assert.Null(World.Find("SettingsDrawer"));
+        World.Input.TapKey(Key.Space);
+        Tick(3);
+        Assert.True(Manager.gameStarted);
+        Assert.Null(World.Find("SettingsDrawer"));
+    }
+
     [Theory]
     [InlineData("win", "winPanel")]
     [InlineData("loss", "lostPanel")]

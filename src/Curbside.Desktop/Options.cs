@@ -40,6 +40,9 @@ public sealed record Options
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+
+    /// <summary>How the sun throws shadows (shaped outlines unless asked otherwise).</summary>
+    public Rendering.ShadowMode Shadows { get; init; } = Rendering.ShadowMode.Shapes;
     public string? RecordAudio { get; init; }
 
     /// <summary>Write every input event of the run to this file, to play it back later.</summary>
@@ -106,6 +109,7 @@ public static class OptionParser
         new("--height", "H", "window height in pixels (default 720)", (o, v) => o with { Height = Int("--height", v, 64, 16384) }),
         new("--fullscreen", null, "start in borderless fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
         new("--mute", null, "silence all sound", (o, _) => o with { Mute = true }),
+        new("--shadows", "off|shapes|map", "how the sun throws shadows: shaped soft outlines (default) or a shadow map", (o, v) => o with { Shadows = ShadowModeOf(v) }),
         new("--record-audio", "FILE", "write the mixed sound of the run to a 16-bit stereo WAV file", (o, v) => o with { RecordAudio = v }),
         new("--record", "FILE", "write every input event of the run to FILE, to play it back with --replay", (o, v) => o with { Record = v }),
         new("--replay", "FILE", "play back the input recorded in FILE from its recorded start (seed, frame length, scene, level, store); progress is not saved", (o, v) => o with { Replay = v }),
@@ -117,6 +121,14 @@ public static class OptionParser
         new("--until-end", null, "with --autoplay: stop the run when the level is won or lost", (o, _) => o with { UntilEnd = true }),
         new("--dump-draw-list", "FILE[@FRAME]", "write the meshes, materials and draws of frame FRAME (default the last) for bench/bare-draw", ParseDump),
     ];
+
+    static Rendering.ShadowMode ShadowModeOf(string v) => v switch
+    {
+        "off" => Rendering.ShadowMode.Off,
+        "shapes" => Rendering.ShadowMode.Shapes,
+        "map" => Rendering.ShadowMode.Map,
+        _ => throw new OptionsException($"--shadows takes off, shapes or map, not '{v}'"),
+    };
 
     public static Options Parse(IReadOnlyList<string> args)
     {

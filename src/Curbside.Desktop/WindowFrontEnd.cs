@@ -71,7 +71,7 @@ public sealed class WindowFrontEnd : IDisposable
             front._input.QuickClicks = StickyClicks.Attach();
             Raylib.SetWindowMinSize(320, 200);
             front._placement = WindowPlacement.AfterOpen(options);
-            front._scene = new SceneRenderer();
+            front._scene = new SceneRenderer(options.Shadows);
             front._fonts = new FontSet(rasters);
             front._ui = new UiRenderer(front._fonts, front._scene.Textures);
 
@@ -143,7 +143,7 @@ public sealed class WindowFrontEnd : IDisposable
             {
                 loggedStats = true;
                 var s = _scene.Stats;
-                Log.Info($"frame 60: {s.Objects} mesh renderers, {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Particles} particles, {s.TrailSegments} trail segments, {_ui?.LastItemCount ?? 0} UI items");
+                Log.Info($"frame 60: {s.Objects} mesh renderers, {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Particles} particles, {s.TrailSegments} trail segments, {_ui?.LastItemCount ?? 0} UI items, {s.ShadowCasters} shadows");
             }
 
             if (lastFrame) break;

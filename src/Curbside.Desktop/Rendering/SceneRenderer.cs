@@ -9,6 +9,9 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Curbside.Desktop.Rendering;
 
+/// <summary>How the sun throws shadows: not at all, as shaped soft outlines on the ground, or through a shadow map.</summary>
+public enum ShadowMode { Off, Shapes, Map }
+
 /// <summary>Counts of the last frame drawn, for the performance log.</summary>
 public struct RenderStats
 {
@@ -17,6 +20,9 @@ public struct RenderStats
     public int Triangles;
     public int Particles;
     public int TrailSegments;
+    public int ShadowCasters;
+    public int ShadowDrawCalls;
+    public int ShadowTriangles;
 }
 
 /// <summary>
@@ -32,6 +38,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int MeshId;
         public float Depth;
         public bool Transparent;
+        /// <summary>A wide flat surface (road, pavement, grass): drawn after what stands on it.</summary>
+        public bool Ground;
+        /// <summary>Slices of distance, near first: the opaque order inside one slice keeps meshes together.</summary>
+        public int Slice;
         public GpuMesh Mesh;
         public EMaterial Material;
         public Matrix4x4 Model;
@@ -43,6 +53,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
             if (a.Transparent) return b.Depth.CompareTo(a.Depth); // far first
+            // Near things first, so the software rasteriser's depth test spares the shading of what they hide.
+            if (a.Ground != b.Ground) return a.Ground ? 1 : -1;
+            if (a.Slice != b.Slice) return a.Slice.CompareTo(b.Slice);
             if (a.MaterialId != b.MaterialId) return a.MaterialId.CompareTo(b.MaterialId);
             return a.MeshId.CompareTo(b.MeshId);
         }
@@ -53,32 +66,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Array.Sort with an IComparer wraps it in a new delegate on every call; a span sort with a cached one allocates nothing.
     static readonly Comparison<DrawItem> s_compare = s_order.Compare;
 
+    /// <summary>Depth of a slice of the opaque order, in metres.</summary>
+    internal const float SliceDepth = 30f;
+
     /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
     internal const int MinInstances = 2;
 
-    readonly SceneShader _shader;
-    readonly SceneShader _instancedShader;
+    readonly ShaderSet _programs;
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly ParticleDrawer _particles;
+    readonly ShadowPass? _shadowMap;
+    readonly SoftShadows? _softShadows;
     readonly Dictionary<EMaterial, int> _materialIds = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _renderers = new();
-    RlMaterial _rlMaterial;
-    RlMaterial _rlInstanced;
-    int _lastMaterial, _lastInstancedMaterial;
     DrawItem[] _items = new DrawItem[256];
     Matrix4x4[] _instances = new Matrix4x4[64];
     int _count;
 
-    public SceneRenderer()
+    /// <param name="shadows">how the sun throws shadows</param>
+    public SceneRenderer(ShadowMode shadows = ShadowMode.Shapes)
     {
-        _shader = new SceneShader();
-        _instancedShader = new SceneShader(instanced: true);
-        _rlMaterial = Raylib.LoadMaterialDefault();
-        _rlMaterial.Shader = _shader.Shader;
-        _rlInstanced = Raylib.LoadMaterialDefault();
-        _rlInstanced.Shader = _instancedShader.Shader;
-        _particles = new ParticleDrawer(_shader);
+        if (shadows == ShadowMode.Map) _shadowMap = new ShadowPass();
+        var sampling = _shadowMap == null ? SceneShader.Shadows.None : _shadowMap.Compares ? SceneShader.Shadows.Compare : SceneShader.Shadows.Fetch;
+        _programs = new ShaderSet(sampling, _shadowMap?.Depth);
+        _particles = new ParticleDrawer(_programs.Batch);
+        if (shadows == ShadowMode.Shapes) _softShadows = new SoftShadows(_programs.Batch);
     }
 
     public RenderStats Stats { get; private set; }
@@ -106,25 +119,34 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = camera.Transform.Position + shake;
         var camRot = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var glCamPos = GlSpace.Point(camPos);
+        var glForward = GlSpace.Direction(forward);
+        _programs.SetFrame(glCamPos, glForward, settings);
+        if (_shadowMap != null)
+        {
+            var volume = new ShadowVolume(camPos, camRot, camera.FieldOfView, aspect, camera.NearPlane, ShadowPass.Distance,
+                settings.LightDirection, settings.Bend, ShadowPass.MapSize);
+            _shadowMap.Draw(_renderers, _meshes, volume, glCamPos, glForward, settings, ref stats, _programs);
+        }
         DrawSky(settings, camera, camPos, camRot, width, height);
 
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var view = new ViewVolume(camPos, camRot, camera.FieldOfView, height > 0 ? (float)width / height : 1f, camera.NearPlane, camera.FarPlane, settings.Bend);
+        // Past the haze's end everything is the haze's colour: nothing there is worth drawing.
+        float far = settings.Fog ? MathF.Min(camera.FarPlane, MathF.Max(settings.FogEnd, camera.NearPlane + 1f)) : camera.FarPlane;
+        var view = new ViewVolume(camPos, camRot, camera.FieldOfView, aspect, camera.NearPlane, far, settings.Bend);
         BuildItems(view);
         stats.Objects = _renderers.Count;
 
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(GlSpace.Camera(camPos, camRot, camera.FieldOfView));
-        _shader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
-        _instancedShader.SetFrame(GlSpace.Point(camPos), GlSpace.Direction(forward), settings);
-        _lastMaterial = _lastInstancedMaterial = -1;
         if (Recorder != null)
         {
             Recorder.Scene(world, camera, camPos, camRot, width, height, _items.AsSpan(0, _count));
             ParticleDrawer.Recorder = Recorder;
         }
 
-        bool depthMaskOff = false;
+        bool depthMaskOff = false, shadowsDrawn = false;
         for (int i = 0; i < _count;)
         {
             ref var item = ref _items[i];
@@ -134,6 +156,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             int run = end - i;
             if (item.Transparent && !depthMaskOff)
             {
+                _softShadows?.Draw(_renderers, view, camPos, forward, settings, ref stats);
+                shadowsDrawn = true;
                 Rlgl.DisableDepthMask();
                 depthMaskOff = true;
             }
@@ -141,16 +165,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (int k = 0; k < run; k++) _instances[k] = _items[i + k].Model;
-                Use(ref _rlInstanced, _instancedShader, ref _lastInstancedMaterial, item);
-                fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(item.Mesh.Mesh, _rlInstanced, transforms, run);
+                var material = _programs.Use(item, instanced: true, _textures);
+                fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(item.Mesh.Mesh, material, transforms, run);
                 stats.DrawCalls++;
             }
             else
             {
-                Use(ref _rlMaterial, _shader, ref _lastMaterial, item);
+                var material = _programs.Use(item, instanced: false, _textures);
                 for (int k = i; k < end; k++)
                 {
-                    Raylib.DrawMesh(_items[k].Mesh.Mesh, _rlMaterial, _items[k].Model);
+                    Raylib.DrawMesh(_items[k].Mesh.Mesh, material, _items[k].Model);
                     stats.DrawCalls++;
                 }
             }
@@ -158,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             i = end;
         }
         if (depthMaskOff) Rlgl.EnableDepthMask();
+        if (!shadowsDrawn) _softShadows?.Draw(_renderers, view, camPos, forward, settings, ref stats);
 
         _particles.Draw(world, camRot, ref stats);
         ParticleDrawer.Recorder = null;
@@ -165,17 +190,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Stats = stats;
         EndFrame();
-    }
-
-    /// <summary>Puts an item's material on a shader, unless it is already there.</summary>
-    void Use(ref RlMaterial target, SceneShader shader, ref int current, in DrawItem item)
-    {
-        if (current == item.MaterialId) return;
-        current = item.MaterialId;
-        var m = item.Material;
-        shader.SetMaterial(m.MainTextureScale, m.MainTextureOffset, m.Emission, m.Unlit);
-        target.Maps[0].Color = Rl(m.Color);
-        target.Maps[0].Texture = _textures.Get(m.Texture);
     }
 
     void EndFrame()
@@ -243,15 +257,26 @@ public sealed unsafe class SceneRenderer : IDisposable
                 MeshId = gpu.Id,
                 Depth = depth,
                 Transparent = material.Transparent,
+                Ground = IsGround(mesh),
+                Slice = (int)(MathF.Max(0f, depth) / SliceDepth),
                 Mesh = gpu,
                 Material = material,
                 Model = GlSpace.Model(world),
             };
         }
         _items.AsSpan(0, _count).Sort(s_compare);
+
     }
 
-    static float MaxScale(in Matrix4x4 m)
+    /// <summary>Flat and wide: a surface the scene stands on rather than a thing standing on it.</summary>
+    internal static bool IsGround(Engine.Rendering.Mesh mesh)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        float wide = MathF.Max(size.X, size.Z);
+        return wide >= 8f && size.Y <= wide * 0.01f;
+    }
+
+    internal static float MaxScale(in Matrix4x4 m)
     {
         float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
@@ -294,12 +319,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _shader.Dispose();
-        _instancedShader.Dispose();
-        // The materials' maps were allocated by Raylib; their shaders are ours and are already unloaded.
-        Raylib.MemFree(_rlMaterial.Maps);
-        Raylib.MemFree(_rlInstanced.Maps);
+        _programs.Dispose();
     }
 }

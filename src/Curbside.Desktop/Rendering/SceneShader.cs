@@ -6,10 +6,11 @@ using EColor = Curbside.Engine.Mathematics.Color;
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
-/// The shader every mesh, particle and trail is drawn with: one directional light with ambient,
-/// material colour times vertex colour times texture (with scale and offset), emission, an unlit
-/// switch, linear fog, and the world bend, which lifts or drops and shifts every vertex by the bend
-/// size times <see cref="BendScale"/> times the square of its distance along the view beyond the offset.
+/// The shader every mesh, particle and trail is drawn with: one sun with its shadow map and a sky-tinted
+/// hemisphere of ambient light, material colour times vertex colour times texture (with scale and
+/// offset), emission, an unlit switch, linear fog, and the world bend, which lifts or drops and shifts
+/// every vertex by the bend size times <see cref="BendScale"/> times the square of its distance along
+/// the view beyond the offset. The depth variants draw the same bent geometry into the shadow map.
 /// </summary>
 public sealed unsafe class SceneShader : IDisposable
 {
@@ -37,6 +38,11 @@ public sealed unsafe class SceneShader : IDisposable
         uniform vec3 camForward;
         uniform vec3 bend;        // vertical * k, horizontal * k, offset
         uniform vec4 uvTransform; // scale xy, offset zw
+        #ifndef DEPTH
+        uniform mat4 lightVP;
+        uniform float normalOffset;
+        out vec3 fragLight;
+        #endif
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -64,6 +70,10 @@ public sealed unsafe class SceneShader : IDisposable
             fragNormal = normalMatrix * vertexNormal;
             fragColor = vertexColor;
             fragDepth = d;
+        #ifndef DEPTH
+            // Pushed out along the normal by about a texel of the map, so a lit face never shadows itself.
+            fragLight = (lightVP * vec4(world.xyz + normalize(fragNormal) * normalOffset, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -74,25 +84,63 @@ public sealed unsafe class SceneShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragDepth;
+        in vec3 fragLight;
         uniform sampler2D texture0;
+        #ifdef DEPTH_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambient;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec4 shadowInfo;  // map size, on, fade start, fade end
         uniform vec3 fogColor;
         uniform vec3 fog;         // start, end, on
         out vec4 finalColor;
+
+        // How much of the sun reaches this point: four depth tests blended by position within the texel,
+        // in one lookup where the texture compares by itself.
+        float sunlight()
+        {
+            if (shadowInfo.y < 0.5 || fragDepth > shadowInfo.w) return 1.0;
+            vec3 p = fragLight - vec3(0.0, 0.0, 0.001);
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+        #ifdef DEPTH_COMPARE
+            float lit = texture(shadowMap, p);
+        #else
+            vec2 t = p.xy * shadowInfo.x - 0.5;
+            vec2 f = fract(t);
+            ivec2 i = clamp(ivec2(floor(t)), ivec2(0), ivec2(int(shadowInfo.x) - 2));
+            float a = step(p.z, texelFetch(shadowMap, i, 0).r);
+            float b = step(p.z, texelFetch(shadowMap, i + ivec2(1, 0), 0).r);
+            float c = step(p.z, texelFetch(shadowMap, i + ivec2(0, 1), 0).r);
+            float d = step(p.z, texelFetch(shadowMap, i + ivec2(1, 1), 0).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #endif
+            return mix(lit, 1.0, smoothstep(shadowInfo.z, shadowInfo.w, fragDepth));
+        }
+
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #endif
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 float lambert = max(dot(n, -lightDir), 0.0);
-                rgb *= ambient + lightColor * lambert;
+        #ifdef SHADOWS
+                if (lambert > 0.0) lambert *= sunlight();
+        #endif
+                rgb *= mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + lightColor * lambert;
             }
             rgb += emission;
             if (fog.z > 0.5)
@@ -104,21 +152,46 @@ public sealed unsafe class SceneShader : IDisposable
         }
         """;
 
+    // Depth is all the shadow map keeps.
+    const string DepthFragmentSource = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>What a shader is for: the scene, or the sun's depth, each plain or instanced.</summary>
+    public enum Variant { Lit, LitInstanced, Depth, DepthInstanced }
+
+    /// <summary>
+    /// How a lit shader reads the shadow map: not at all (the software rasteriser runs both sides of a
+    /// branch, so a shader without shadows must not carry the lookup), by hardware comparison, or texel by texel.
+    /// </summary>
+    public enum Shadows { None, Compare, Fetch }
+
     readonly int _camPos, _camForward, _bend, _uvTransform, _emission, _unlit;
-    readonly int _lightDir, _lightColor, _ambient, _fogColor, _fog, _matModel, _colDiffuse;
-    readonly int _matNormal, _matView, _matProjection;
+    readonly int _lightDir, _lightColor, _skyAmbient, _groundAmbient, _fogColor, _fog, _matModel, _colDiffuse;
+    readonly int _matNormal, _matView, _matProjection, _lightVP, _normalOffset, _shadowInfo;
 
     /// <param name="instanced">
     /// the variant for Raylib's instanced draw, which takes each model matrix as a vertex attribute
     /// (Raylib looks for it at the model matrix's location slot)
     /// </param>
-    public SceneShader(bool instanced = false)
+    public SceneShader(bool instanced = false) : this(instanced ? Variant.LitInstanced : Variant.Lit) { }
+
+    /// <param name="textured">false for materials without a texture: one texture lookup less per pixel</param>
+    public SceneShader(Variant variant, Shadows shadows = Shadows.None, bool textured = true)
     {
+        bool instanced = variant is Variant.LitInstanced or Variant.DepthInstanced;
+        bool depth = variant is Variant.Depth or Variant.DepthInstanced;
         Instanced = instanced;
-        string vertex = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
-        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        string vertex = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (depth ? "#define DEPTH\n" : "") + VertexBody;
+        string defines = (shadows != Shadows.None ? "#define SHADOWS\n" : "") + (shadows == Shadows.Compare ? "#define DEPTH_COMPARE\n" : "")
+            + (textured ? "" : "#define UNTEXTURED\n");
+        string fragment = depth ? DepthFragmentSource : FragmentSource.Replace("#version 330\n", "#version 330\n" + defines);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile (OpenGL 3.3 is needed)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // Raylib binds a material's second map to this slot: the shadow map rides there.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         _camPos = Loc("camPos");
         _camForward = Loc("camForward");
         _bend = Loc("bend");
@@ -127,7 +200,8 @@ public sealed unsafe class SceneShader : IDisposable
         _unlit = Loc("unlit");
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
+        _skyAmbient = Loc("skyAmbient");
+        _groundAmbient = Loc("groundAmbient");
         _fogColor = Loc("fogColor");
         _fog = Loc("fog");
         _matModel = Loc("matModel");
@@ -135,6 +209,9 @@ public sealed unsafe class SceneShader : IDisposable
         _matNormal = Loc("matNormal");
         _matView = Loc("matView");
         _matProjection = Loc("matProjection");
+        _lightVP = Loc("lightVP");
+        _normalOffset = Loc("normalOffset");
+        _shadowInfo = Loc("shadowInfo");
     }
 
     public Shader Shader { get; }
@@ -153,9 +230,23 @@ public sealed unsafe class SceneShader : IDisposable
         dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Vector3.UnitY;
         Set(_lightDir, GlSpace.Direction(dir));
         Set(_lightColor, Rgb(settings.LightColor));
-        Set(_ambient, Rgb(settings.AmbientColor));
+        var (sky, ground) = HemisphereLight.From(settings.AmbientColor, settings.SkyMaterial);
+        Set(_skyAmbient, Rgb(sky));
+        Set(_groundAmbient, Rgb(ground));
         Set(_fogColor, Rgb(settings.FogColor));
         Set(_fog, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
+    }
+
+    /// <summary>
+    /// Per frame, after <see cref="SetFrame"/>: the sun's view and projection (Raylib's order) and the map's
+    /// size in texels, or no shadows at all.
+    /// </summary>
+    public void SetShadows(in Matrix4x4 lightViewProjection, int mapSize, float texelSize, float fadeStart, float fadeEnd)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        float offset = texelSize * 1.5f;
+        Raylib.SetShaderValue(Shader, _normalOffset, &offset, ShaderUniformDataType.Float);
+        Set(_shadowInfo, new Vector4(mapSize, 1f, fadeStart, fadeEnd));
     }
 
     /// <summary>Per material: texture placement, emission and the unlit switch.</summary>

@@ -41,6 +41,9 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; }
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>The parts that throw a shadow, when the bounds alone would make a poor one (see <see cref="ShadowShape"/>).</summary>
+    public ShadowShape[]? ShadowShapes { get; set; }
+
     /// <summary>Lets the front end keep its uploaded copy.</summary>
     public object? BackendHandle { get; set; }
 }

@@ -22,6 +22,7 @@ public sealed class MeshBuilder
     readonly List<Vector2> _uvs = new();
     readonly List<Color> _colors = new();
     readonly List<int> _indices = new();
+    readonly List<ShadowShape> _shadows = new();
 
     public int VertexCount => _vertices.Count;
     public int TriangleCount => _indices.Count / 3;
@@ -90,9 +91,37 @@ public sealed class MeshBuilder
 
     public MeshBuilder Add(Mesh part, Vector3 position, Color color) => Add(part, Matrix4x4.CreateTranslation(position), color);
 
+    /// <summary>
+    /// Marks what was added from vertex <paramref name="fromVertex"/> on as one thing that throws a shadow
+    /// of its bounds (round for a tree or a person); a mesh with such marks throws only theirs.
+    /// </summary>
+    public MeshBuilder AddShadow(int fromVertex, bool round = false)
+    {
+        if (fromVertex < 0 || fromVertex >= _vertices.Count) return this;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = fromVertex; i < _vertices.Count; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        _shadows.Add(new ShadowShape(min, max, round));
+        return this;
+    }
+
+    /// <summary>Adds a shadow shape given in the builder's axes.</summary>
+    public MeshBuilder AddShadow(ShadowShape shape)
+    {
+        _shadows.Add(shape);
+        return this;
+    }
+
     /// <summary>The mesh of everything added so far; the builder can go on and build again.</summary>
     public Mesh Build(string name) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors.ToArray());
+        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors.ToArray())
+        {
+            ShadowShapes = _shadows.Count > 0 ? _shadows.ToArray() : null,
+        };
 
     /// <summary>As <see cref="Build"/>, without vertex colours: for plain shapes drawn in the material colour.</summary>
     internal Mesh BuildUncoloured(string name) =>
@@ -105,6 +134,7 @@ public sealed class MeshBuilder
         _uvs.Clear();
         _colors.Clear();
         _indices.Clear();
+        _shadows.Clear();
     }
 
     static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

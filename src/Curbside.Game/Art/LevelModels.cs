@@ -104,6 +104,20 @@ public static class LevelModels
     /// </summary>
     public static void AddProp(MeshBuilder b, string prop, Vector3 at, float side, Color color, int k)
     {
+        int start = b.VertexCount;
+        AddPropParts(b, prop, at, side, color, k);
+        // Each prop throws its own shadow; a lamp's post and arm each their own, not the box around both.
+        if (prop == "lamps")
+        {
+            float x0 = at.X - side * 1.7f, x1 = at.X + side * 0.1f;
+            b.AddShadow(new ShadowShape(at + new Vector3(-0.1f, 0f, -0.1f), at + new Vector3(0.1f, 6f, 0.1f), Round: true));
+            b.AddShadow(new ShadowShape(new Vector3(MathF.Min(x0, x1), at.Y + 5.85f, at.Z - 0.1f), new Vector3(MathF.Max(x0, x1), at.Y + 6.05f, at.Z + 0.1f), Round: false));
+        }
+        else if (b.VertexCount > start) b.AddShadow(start, round: prop is "trees" or "pines" or "palms" or "rocks" or "snowmen" or "lanterns" or "cactus");
+    }
+
+    static void AddPropParts(MeshBuilder b, string prop, Vector3 at, float side, Color color, int k)
+    {
         float v = 0.85f + (k * 37 % 7) * 0.05f;
         switch (prop)
         {

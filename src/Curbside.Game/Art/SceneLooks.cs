@@ -24,7 +24,8 @@ public sealed class SceneLooks
     public Material Kerb { get; } = new("Kerb", Color.White, Textures.Kerb);
     public Material Checker { get; } = new("Finish", Color.White, Textures.Checker) { MainTextureScale = new Vector2(4f, 1f) };
     public Material Barrier { get; } = new("Barrier", Color.White, Textures.Barrier);
-    public Material Shadow { get; } = new("Shadow", new Color(0f, 0f, 0f, 0.25f)) { Unlit = true };
+    /// <summary>The soft dark patch right under a vehicle, where even the sky's light hardly reaches; the sun's shadow comes on top.</summary>
+    public Material Shadow { get; } = new("Shadow", new Color(0f, 0f, 0f, 0.45f), Textures.ContactShadow) { Unlit = true };
 
     /// <summary>A colour that lights itself: lamps, pads, pick-ups.</summary>
     public Material Glow(Color color)

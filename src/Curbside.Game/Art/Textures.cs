@@ -12,7 +12,7 @@ public static class Textures
     /// <summary>Road tiles are this many units long: the scroll speed divides by it.</summary>
     public const float RoadTileLength = 12f;
 
-    static Texture? s_road, s_grass, s_pavement, s_paving, s_checker, s_kerb, s_barrier, s_pad;
+    static Texture? s_road, s_grass, s_pavement, s_paving, s_checker, s_kerb, s_barrier, s_pad, s_contact;
 
     public static Texture Road => s_road ??= TextureFactory.Road(256, 3, Palette.Asphalt, new Color(0.98f, 0.97f, 0.92f), 1, 7);
     public static Texture Grass => s_grass ??= TextureFactory.Grass(128, 3);
@@ -26,6 +26,25 @@ public static class Textures
 
     /// <summary>A soft ring for the glowing stop pads: bright rim, clear middle.</summary>
     public static Texture Pad => s_pad ??= MakePad();
+
+    /// <summary>White with an alpha that is full in the middle and fades to nothing at the edges.</summary>
+    public static Texture ContactShadow => s_contact ??= MakeContactShadow();
+
+    static Texture MakeContactShadow()
+    {
+        const int size = 32;
+        var t = new Texture("Contact shadow", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f) / size * 2f - 1f), dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                // A rounded square whose edge fades over the outer third.
+                float d = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
+                float a = Math.Clamp((1f - d) / 0.35f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        return t;
+    }
 
     static Texture MakePaving()
     {

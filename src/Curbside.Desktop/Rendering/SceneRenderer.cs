@@ -40,8 +40,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public bool Transparent;
         /// <summary>A wide flat surface (road, pavement, grass): drawn after what stands on it.</summary>
         public bool Ground;
-        /// <summary>Slices of distance, near first: the opaque order inside one slice keeps meshes together.</summary>
-        public int Slice;
         public GpuMesh Mesh;
         public EMaterial Material;
         public Matrix4x4 Model;
@@ -53,21 +51,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
             if (a.Transparent) return b.Depth.CompareTo(a.Depth); // far first
-            // Near things first, so the software rasteriser's depth test spares the shading of what they hide.
             if (a.Ground != b.Ground) return a.Ground ? 1 : -1;
-            if (a.Slice != b.Slice) return a.Slice.CompareTo(b.Slice);
             if (a.MaterialId != b.MaterialId) return a.MaterialId.CompareTo(b.MaterialId);
-            return a.MeshId.CompareTo(b.MeshId);
+            if (a.MeshId != b.MeshId) return a.MeshId.CompareTo(b.MeshId);
+            return a.Depth.CompareTo(b.Depth);
         }
     }
+
+    /// <summary>Opaque items of one material and mesh (drawn together), or one transparent item.</summary>
+    struct Run
+    {
+        public int Start, Count;
+        public float Near;
+        public int Group; // 0 things, 1 ground, 2 transparent
+    }
+
+    // Runs of things near to far, then the ground near to far, then the transparent items back to front:
+    // the software rasteriser's depth test then spares the shading of most of what gets hidden.
+    static readonly Comparison<Run> s_runOrder = (a, b) =>
+        a.Group != b.Group ? a.Group.CompareTo(b.Group)
+        : a.Group == 2 ? a.Start.CompareTo(b.Start)
+        : a.Near.CompareTo(b.Near);
 
     static readonly ItemOrder s_order = new();
 
     // Array.Sort with an IComparer wraps it in a new delegate on every call; a span sort with a cached one allocates nothing.
     static readonly Comparison<DrawItem> s_compare = s_order.Compare;
-
-    /// <summary>Depth of a slice of the opaque order, in metres.</summary>
-    internal const float SliceDepth = 30f;
 
     /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
     internal const int MinInstances = 2;
@@ -81,6 +90,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<EMaterial, int> _materialIds = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _renderers = new();
     DrawItem[] _items = new DrawItem[256];
+    DrawItem[] _sorted = new DrawItem[256];
+    Run[] _runs = new Run[256];
     Matrix4x4[] _instances = new Matrix4x4[64];
     int _count;
 
@@ -232,7 +243,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     void BuildItems(in ViewVolume view)
     {
         _count = 0;
-        if (_items.Length < _renderers.Count) _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
+        if (_items.Length < _renderers.Count)
+        {
+            _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
+            _sorted = new DrawItem[_items.Length];
+        }
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -258,14 +273,40 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Depth = depth,
                 Transparent = material.Transparent,
                 Ground = IsGround(mesh),
-                Slice = (int)(MathF.Max(0f, depth) / SliceDepth),
                 Mesh = gpu,
                 Material = material,
                 Model = GlSpace.Model(world),
             };
         }
         _items.AsSpan(0, _count).Sort(s_compare);
+        OrderRuns();
 
+    }
+
+    /// <summary>Puts the sorted items' runs in drawing order (see <see cref="s_runOrder"/>), leaving <see cref="_items"/> so.</summary>
+    void OrderRuns()
+    {
+        if (_runs.Length < _count) _runs = new Run[Math.Max(_count, _runs.Length * 2)];
+        int runs = 0;
+        for (int i = 0; i < _count;)
+        {
+            ref var item = ref _items[i];
+            int end = i + 1;
+            if (!item.Transparent)
+                while (end < _count && _items[end].MaterialId == item.MaterialId && _items[end].MeshId == item.MeshId) end++;
+            float near = float.MaxValue;
+            for (int k = i; k < end; k++) near = MathF.Min(near, _items[k].Depth);
+            _runs[runs++] = new Run { Start = i, Count = end - i, Near = near, Group = item.Transparent ? 2 : item.Ground ? 1 : 0 };
+            i = end;
+        }
+        _runs.AsSpan(0, runs).Sort(s_runOrder);
+        int at = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            _items.AsSpan(_runs[r].Start, _runs[r].Count).CopyTo(_sorted.AsSpan(at));
+            at += _runs[r].Count;
+        }
+        (_items, _sorted) = (_sorted, _items);
     }
 
     /// <summary>Flat and wide: a surface the scene stands on rather than a thing standing on it.</summary>

@@ -5,27 +5,34 @@ using Raylib_cs;
 namespace Curbside.Desktop.Ui;
 
 /// <summary>
-/// The TrueType fonts shipped in assets/fonts, loaded once at a large size with mipmaps and
-/// trilinear filtering, so text drawn at any scaled size stays crisp. Falls back to Raylib's
-/// built-in font (with one warning) when the files are missing.
+/// The fonts shipped in assets/fonts, loaded once at a large size with mipmaps and trilinear filtering,
+/// so text drawn at any scaled size stays crisp: DejaVu Sans for reading, and Sora ExtraBold, a round
+/// and heavy display face, for titles, buttons and big numbers (bold text from <see cref="DisplayFrom"/>
+/// pixels up; smaller bold text stays in DejaVu Sans Bold, which reads better that small). Falls back
+/// to Raylib's built-in font (with one warning) when the files are missing.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     public const int LoadSize = 72;
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string DisplayFile = "Sora-ExtraBold.otf";
+
+    /// <summary>Bold text this many pixels high and more is set in the display face.</summary>
+    public const float DisplayFrom = 22f;
 
     readonly Rasters _rasters;
     readonly Utf8Cache _utf8 = new();
-    Font _regular, _bold;
-    bool _loaded, _ownsRegular, _ownsBold;
+    Font _regular, _bold, _display;
+    bool _loaded, _ownsRegular, _ownsBold, _ownsDisplay;
 
-    /// <summary>Starts rasterising both fonts on worker threads; they need no window until first used.</summary>
+    /// <summary>Starts rasterising the fonts on worker threads; they need no window until first used.</summary>
     public static Rasters StartRasterising(string folder)
     {
         var codepoints = Codepoints();
         return new Rasters(FontRaster.Start(Path.Combine(folder, RegularFile), LoadSize, codepoints),
-            FontRaster.Start(Path.Combine(folder, BoldFile), LoadSize, codepoints));
+            FontRaster.Start(Path.Combine(folder, BoldFile), LoadSize, codepoints),
+            FontRaster.Start(Path.Combine(folder, DisplayFile), LoadSize, codepoints));
     }
 
     /// <summary>
@@ -36,7 +43,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(string folder) : this(StartRasterising(folder)) { }
 
-    public readonly record struct Rasters(Task<FontRaster> Regular, Task<FontRaster> Bold);
+    public readonly record struct Rasters(Task<FontRaster> Regular, Task<FontRaster> Bold, Task<FontRaster> Display);
 
     public Font Regular
     {
@@ -56,6 +63,18 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
+    public Font Display
+    {
+        get
+        {
+            EnsureLoaded();
+            return _display;
+        }
+    }
+
+    /// <summary>The face a text is set in.</summary>
+    public Font Face(float size, bool bold) => !bold ? Regular : size >= DisplayFrom ? Display : Bold;
+
     void EnsureLoaded()
     {
         if (_loaded) return;
@@ -63,6 +82,16 @@ public sealed unsafe class FontSet : IDisposable
         (_regular, _ownsRegular) = Load(_rasters.Regular.Result);
         (_bold, _ownsBold) = Load(_rasters.Bold.Result);
         if (!_ownsBold && _ownsRegular) _bold = _regular;
+        (_display, _ownsDisplay) = Load(_rasters.Display.Result);
+        if (_ownsDisplay) WidenSpace(_display, 1.45f);
+        else _display = _bold;
+    }
+
+    /// <summary>The display face sets its words close; a wider space keeps short titles ("LEVEL 1") readable.</summary>
+    static void WidenSpace(Font font, float factor)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Value == ' ') font.Glyphs[i].AdvanceX = (int)MathF.Round(font.Glyphs[i].AdvanceX * factor);
     }
 
     /// <summary>The folder next to the program that holds the fonts.</summary>
@@ -71,12 +100,12 @@ public sealed unsafe class FontSet : IDisposable
     public Vector2 Measure(string text, float size, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(bold ? Bold : Regular, (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(Face(size, bold), (sbyte*)p, size, Spacing(size));
     }
 
     public void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
     {
-        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, position, size, Spacing(size), color);
+        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(Face(size, bold), (sbyte*)p, position, size, Spacing(size), color);
     }
 
     /// <summary>Raylib adds this between glyphs; the font's own advances need none.</summary>
@@ -116,9 +145,11 @@ public sealed unsafe class FontSet : IDisposable
         {
             _rasters.Regular.Result.Free();
             _rasters.Bold.Result.Free();
+            _rasters.Display.Result.Free();
             return;
         }
         if (_ownsRegular) Raylib.UnloadFont(_regular);
         if (_ownsBold) Raylib.UnloadFont(_bold);
+        if (_ownsDisplay) Raylib.UnloadFont(_display);
     }
 }

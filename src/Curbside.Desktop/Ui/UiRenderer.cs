@@ -87,11 +87,15 @@ public sealed class UiRenderer : IDisposable
 
         if (item.Outline is { } outline)
         {
+            // A soft shadow below, then a ring of copies: the text reads over sky, road and buildings alike.
+            float d = MathF.Max(1f, size / 16f);
+            var shadow = SceneRenderer.Rl(outline.WithAlpha(outline.A * item.Alpha * 0.45f));
+            _fonts.Draw(text, pos + new Vector2(d * 0.4f, d * 1.6f), size, shadow, item.Bold);
             var oc = SceneRenderer.Rl(outline.WithAlpha(outline.A * item.Alpha));
-            float d = MathF.Max(1f, size / 18f);
-            for (int k = 0; k < 8; k++)
+            int steps = size >= 40f ? 16 : 8;
+            for (int k = 0; k < steps; k++)
             {
-                float a = k * MathF.PI / 4f;
+                float a = k * MathF.Tau / steps;
                 _fonts.Draw(text, pos + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, oc, item.Bold);
             }
         }

@@ -8,7 +8,6 @@ public class ShopCar
 {
     public string carName = "";
     public int cost;
-    public int state;
     public Sprite? icon;
     public SceneObject? prefab;
 }

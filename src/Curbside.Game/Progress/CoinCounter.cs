@@ -1,7 +1,5 @@
 using System.Globalization;
-using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
-using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
 using Curbside.Game.Flow;
 

@@ -1,11 +1,7 @@
-using System.Globalization;
 using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
-using Curbside.Engine.Persistence;
-using Curbside.Engine.UI;
-using Curbside.Game.Flow;
 
-namespace Curbside.Game.Progress;
+namespace Curbside.Game.Menus;
 
 /// <summary>Shows the settings drawer while the settings menu's animator is in its "Open" state.</summary>
 public sealed class SettingsDrawer : Component

@@ -33,7 +33,7 @@ internal sealed class BusRig
     public Transform[] Seats = Array.Empty<Transform>();
     public BoardingTrigger Boarding = null!;
     public LegacyAnimation StopSign = null!, ModelAnimation = null!;
-    public ParticleSystem Exhaust = null!, CrashSmoke = null!;
+    public ParticleSystem Exhaust = null!, CrashSmoke = null!, CrashSparks = null!;
     public Animator Animator = null!;
 
     public static BusRig Build(SceneLooks looks)
@@ -98,6 +98,7 @@ internal sealed class BusRig
         Renderer(r.Character2, "Angry", Figures.Angry(), looks.Glow(Palette.Berry), new Vector3(0f, 2.5f, 0f));
         r.Character2.SetActive(false);
         Renderer(p, "Shadow", MeshFactory.Plane(3.2f, 10.6f), looks.Shadow, new Vector3(0f, 0.03f, 0f));                 // 21
+        r.CrashSparks = Sparks(p);                                                                                       // 22
         return r;
     }
 
@@ -116,6 +117,7 @@ internal sealed class BusRig
             c.crashSmoke = CrashSmoke;
             c.gasSmoke = Exhaust;
         });
+        Player.AddComponent<CrashFeedback>(f => f.Sparks = CrashSparks);
         Steering = Player.AddComponent<TouchSteering>(s =>
         {
             s.rb = Body;
@@ -169,6 +171,32 @@ internal sealed class BusRig
             all.Add(seat.Transform);
         }
         return g;
+    }
+
+    /// <summary>A burst of hot sparks, thrown out and falling; placed where a crash happens.</summary>
+    static ParticleSystem Sparks(SceneObject parent)
+    {
+        var o = Empty(parent, "CrashSparks", new Vector3(0f, 1.1f, 4.8f));
+        o.Transform.LocalRotation = Rotation.FromEuler(-60f, 0f, 0f);
+        return o.AddComponent<ParticleSystem>(new ParticleLook
+        {
+            Loop = false,
+            Duration = 0.15f,
+            EmissionRate = 0f,
+            Burst = 60,
+            Lifetime = new FloatRange(0.35f, 0.8f),
+            Speed = new FloatRange(6f, 14f),
+            Size = new FloatRange(0.12f, 0.26f),
+            EndSizeFactor = 0.2f,
+            StartColor = new Color(1f, 0.93f, 0.55f),
+            EndColor = new Color(1f, 0.42f, 0.08f, 0f),
+            Gravity = 1.6f,
+            ShapeAngle = 70f,
+            ShapeRadius = 0.5f,
+            WorldSpace = true,
+            MaxParticles = 60,
+            PlayOnCreated = false,
+        }.ApplyTo);
     }
 
     static ParticleSystem Smoke(SceneObject parent, string name, Vector3 at, Color color, float rate, float size, bool playing)

@@ -290,7 +290,9 @@ internal sealed class GameHud
         var card = UiKit.Panel(LostPanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(600f, 420f));
         card.AddComponent<PanelIntro>();
         UiKit.Label(card, "Title", "OOPS!", 64f, Palette.Berry, UiKit.Top, new Vector2(0f, -30f), new Vector2(560f, 76f), bold: true);
-        UiKit.Label(card, "Text", "The level is lost. Try again?", 26f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -112f), new Vector2(560f, 34f));
+        var reason = UiKit.Label(card, "Text", LossReason.Says(LossCause.None), 24f, Palette.Ink, UiKit.Top, new Vector2(0f, -112f), new Vector2(560f, 34f));
+        reason.Owner.AddComponent<FitText>();
+        LostPanel.AddComponent<LossReason>(r => r.Line = reason);
         var again = UiKit.Button(card, "SecondChance", "SECOND CHANCE", () => Manager.SecondChance(), UiKit.Centre, new Vector2(0f, -10f), new Vector2(400f, 76f), ButtonStyle.Success, 30f);
         UiKit.Button(card, "Retry", "RETRY", () => Manager.Reload(), UiKit.Bottom, new Vector2(-110f, 40f), new Vector2(200f, 70f), ButtonStyle.Accent, 28f);
         var home = UiKit.Button(card, "Home", "HOME", () => Manager.home(), UiKit.Bottom, new Vector2(110f, 40f), new Vector2(200f, 70f), ButtonStyle.Secondary, 28f);

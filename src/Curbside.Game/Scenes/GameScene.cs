@@ -54,6 +54,8 @@ public static class GameScene
         var bus = BusRig.Build(looks);
         follow.target = bus.Player.Transform;
         bus.AddComponents();
+        // After the follow, so the shake goes on after the follow has placed the camera.
+        bus.Player.GetComponent<CrashFeedback>()!.Shake = camera.Owner.AddComponent<CameraShake>();
 
         SceneParts.Sound(SceneLooks.LevelSkies(), menu: false);
 

@@ -4,6 +4,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Game.Analytics;
 using Curbside.Game.Progress;
+using Curbside.Game.Road;
 
 namespace Curbside.Game.Vehicle;
 
@@ -68,11 +69,20 @@ public partial class CarController
     {
         string tag = other.Owner.Tag;
         if (tag != "carleft" && tag != "Car") return;
+        lossCause = CauseOf(other.Owner);
         finished = true;
         Manager.gameStarted = false;
         speed = 0f;
         Manager.PlayerLost();
         crashSmoke?.Play();
         gasSmoke?.Stop();
+    }
+
+    /// <summary>Oncoming, going the same way, or standing at the kerb: what the traffic group does says which.</summary>
+    public static LossCause CauseOf(SceneObject car)
+    {
+        if (car.Tag == "carleft") return LossCause.OncomingCar;
+        var mover = car.Parent?.GetComponent<TrafficMover>();
+        return mover != null && mover.SpeedCarsChunk * mover.reversevalue == 0f ? LossCause.ParkedCar : LossCause.CarAhead;
     }
 }

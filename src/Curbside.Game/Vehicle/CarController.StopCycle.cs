@@ -115,6 +115,7 @@ public partial class CarController
         }
         if (ISdroppointt || Controls.IsautoControls) return;
 
+        lossCause = LossCause.HeldAtStop;
         bestcross!.SetActive(false);
         counttext1!.Owner.SetActive(false);
         Invoke(nameof(LostWait), 0.8f);

@@ -61,6 +61,9 @@ public partial class CarController : Component
     public bool ISdroppointt;
     public Animator? anim;
     public ParticleSystem? crashSmoke;
+
+    /// <summary>What lost the level last: set where a crash or a lost stop is decided.</summary>
+    public LossCause lossCause;
     public ParticleSystem? gasSmoke;
     public SceneObject? btnPick;
     public SceneObject? btndrop;

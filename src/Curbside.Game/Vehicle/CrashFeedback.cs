@@ -1,0 +1,44 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Art;
+using Curbside.Game.Audio;
+
+namespace Curbside.Game.Vehicle;
+
+/// <summary>
+/// The moment of a crash, seen and heard: sparks where the vehicle met the other car, a short
+/// shake of the camera and the crash sound. The vehicle's own collision handler decides the loss
+/// and plays its smoke; this only shows it.
+/// </summary>
+public sealed class CrashFeedback : Component
+{
+    public ParticleSystem? Sparks;
+    public CameraShake? Shake;
+    public float ShakeSeconds = 0.45f;
+    public float ShakeSize = 0.6f;
+
+    // One crash is one moment: the contacts of the same crash that follow are not new crashes.
+    const float Quiet = 1.5f;
+    double _last = double.NegativeInfinity;
+
+    protected override void OnCollisionBegin(Collider other)
+    {
+        string tag = other.Owner.Tag;
+        if (tag != "carleft" && tag != "Car") return;
+        double now = World.Clock.FrameTime;
+        if (now - _last < Quiet) return;
+        _last = now;
+        if (Sparks != null)
+        {
+            // Between the two bodies, at bumper height.
+            var here = Transform.Position;
+            var there = other.Transform.Position;
+            Sparks.Transform.Position = new Vector3((here.X + there.X) * 0.5f, 1.1f, (here.Z + there.Z) * 0.5f);
+            Sparks.Play();
+        }
+        Shake?.Begin(ShakeSeconds, ShakeSize);
+        Singleton.Try(AudioManager.instance)?.Crash();
+    }
+}

@@ -48,6 +48,7 @@ internal sealed class GameHud
         h.Stats();
         h.Popups(autopilot);
         h.HoldButtons(autopilot);
+        if (level == 0 && !autopilot) FirstTimeHints.Build(h.Canvas, h.PickButton, h.DropButton);
         h.StartMenu(level, autopilot);
         h.TopButtons();
         h.Win();

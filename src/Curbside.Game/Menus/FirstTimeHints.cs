@@ -41,11 +41,11 @@ public sealed class FirstTimeHints : Component
     /// <summary>The hint's widgets on a canvas: a dark strip with the words and an arrow, never in the pointer's way.</summary>
     public static FirstTimeHints Build(SceneObject canvas, SceneObject pickButton, SceneObject dropButton)
     {
-        var callout = UiKit.Node(canvas, "FirstHint", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(640f, 60f));
+        var callout = UiKit.Node(canvas, "FirstHint", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(760f, 64f));
         UiKit.Paint(callout, new Color(0.06f, 0.09f, 0.16f, 0.82f), blocks: false);
-        var words = UiKit.Caption(callout, "", 24f, Palette.Sunny);
-        var arrow = UiKit.Label(callout, "Pointer", "→", 56f, Palette.Sunny, UiKit.Right, new Vector2(44f, 0f), new Vector2(70f, 70f), bold: true,
-            outline: Palette.Outline);
+        var words = UiKit.Label(callout, "Words", "", 24f, Palette.Sunny, UiKit.Centre, Vector2.Zero, new Vector2(620f, 56f), bold: true);
+        // The arrow sits at the end of the strip on the side of what it points at.
+        var arrow = UiKit.Label(callout, "Pointer", "→", 40f, Palette.Sunny, UiKit.Right, new Vector2(-6f, 0f), new Vector2(58f, 58f), bold: true);
         return canvas.AddComponent<FirstTimeHints>(f =>
         {
             f.Callout = callout;
@@ -140,15 +140,15 @@ public sealed class FirstTimeHints : Component
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
             rect.Pivot = new Vector2(0.5f, 0f);
             rect.AnchoredPosition = new Vector2(0f, 120f);
-            Point(side > 0 ? "→" : "←", new Vector2(side > 0 ? 1f : 0f, 0.5f), new Vector2(side * 44f, 0f));
+            Point(side > 0 ? "→" : "←", new Vector2(side > 0 ? 1f : 0f, 0.5f), new Vector2(side * -6f, 0f));
         }
         else
         {
             // Beside the hold button at the bottom right, the arrow pointing at it.
             rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
             rect.Pivot = new Vector2(1f, 0.5f);
-            rect.AnchoredPosition = new Vector2(-300f, 145f);
-            Point("→", new Vector2(1f, 0.5f), new Vector2(44f, 0f));
+            rect.AnchoredPosition = new Vector2(-270f, 145f);
+            Point("→", new Vector2(1f, 0.5f), new Vector2(-6f, 0f));
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class FirstTimeHints : Component
         if (Pointer == null) return;
         Pointer.Value = arrow;
         var rect = Pointer.Owner.GetComponent<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
         rect.AnchoredPosition = offset;
     }
 

@@ -13,7 +13,7 @@ namespace Curbside.Tests.Game.Menus;
 /// <summary>Route 1's hints for a new player: when they show, when they go, and that they are remembered.</summary>
 public class FirstTimeHintsTests : SceneTestBase
 {
-    string? Hint => World.Find("FirstHint")?.GetComponentInChildren<Text>()?.Value;
+    string? Hint => World.Find("FirstHint") != null ? World.Find("Words")?.GetComponent<Text>()?.Value : null;
 
     void StartRoute1(int hintsDone = 0)
     {

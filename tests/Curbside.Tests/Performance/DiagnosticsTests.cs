@@ -51,21 +51,18 @@ public sealed class DiagnosticsTests
         GC.KeepAlive(keep);
         Assert.Equal(2, stats.AllocatingFrames);
 
-        string path = Path.Combine(Path.GetTempPath(), $"curbside-stats-{Guid.NewGuid():N}.json");
-        try
-        {
-            stats.Write(path, "test");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            Assert.Equal(200, root.GetProperty("frames").GetInt64());
-            Assert.Equal(200 - RunStats.WarmUpFrames, root.GetProperty("sampledFrames").GetInt32());
-            Assert.Equal(1.0, root.GetProperty("frameMs").GetProperty("simulation").GetProperty("median").GetDouble(), 3);
-            var managed = root.GetProperty("managed");
-            Assert.True(managed.GetProperty("maxFrameBytes").GetInt64() >= 4096);
-            Assert.True(managed.GetProperty("loopThreadBytes").GetInt64() >= 2 * 4096);
-            Assert.Equal(2, managed.GetProperty("allocatingFrames").GetInt32());
-        }
-        finally { File.Delete(path); }
+        using var temp = new TempFolder();
+        string path = temp.File("stats.json");
+        stats.Write(path, "test");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var root = doc.RootElement;
+        Assert.Equal(200, root.GetProperty("frames").GetInt64());
+        Assert.Equal(200 - RunStats.WarmUpFrames, root.GetProperty("sampledFrames").GetInt32());
+        Assert.Equal(1.0, root.GetProperty("frameMs").GetProperty("simulation").GetProperty("median").GetDouble(), 3);
+        var managed = root.GetProperty("managed");
+        Assert.True(managed.GetProperty("maxFrameBytes").GetInt64() >= 4096);
+        Assert.True(managed.GetProperty("loopThreadBytes").GetInt64() >= 2 * 4096);
+        Assert.Equal(2, managed.GetProperty("allocatingFrames").GetInt32());
     }
 
     [Fact]
@@ -121,24 +118,21 @@ public sealed class DiagnosticsTests
     [Fact]
     public void A_headless_run_writes_its_statistics()
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"curbside-stats-run-{Guid.NewGuid():N}");
+        using var temp = new TempFolder();
+        string dir = temp.Path;
         string stats = Path.Combine(dir, "stats.json");
-        try
-        {
-            var run = DesktopProgram.Run(["--headless", "--frames", "200", "--data-dir", dir, "--stats", stats]);
-            Assert.Equal(0, run.ExitCode);
-            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-            var root = doc.RootElement;
-            Assert.Equal("headless", root.GetProperty("mode").GetString());
-            Assert.Equal(200, root.GetProperty("frames").GetInt64());
-            Assert.Equal(80, root.GetProperty("sampledFrames").GetInt32());
-            // 80 frames of 1/60 s hold 66 or 67 physics steps of 0.02 s.
-            Assert.InRange(root.GetProperty("physicsSteps").GetProperty("total").GetInt64(), 66, 67);
-            Assert.True(root.GetProperty("managed").GetProperty("afterWarmUp").GetBoolean());
-            Assert.True(root.GetProperty("startup").GetProperty("firstFrameMs").GetDouble() > 0);
-            Assert.NotEmpty(root.GetProperty("sceneLoads").EnumerateArray());
-            Assert.True(root.GetProperty("peakWorkingSetMB").GetDouble() > 0);
-        }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        var run = DesktopProgram.Run(["--headless", "--frames", "200", "--data-dir", dir, "--stats", stats]);
+        Assert.Equal(0, run.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        var root = doc.RootElement;
+        Assert.Equal("headless", root.GetProperty("mode").GetString());
+        Assert.Equal(200, root.GetProperty("frames").GetInt64());
+        Assert.Equal(80, root.GetProperty("sampledFrames").GetInt32());
+        // 80 frames of 1/60 s hold 66 or 67 physics steps of 0.02 s.
+        Assert.InRange(root.GetProperty("physicsSteps").GetProperty("total").GetInt64(), 66, 67);
+        Assert.True(root.GetProperty("managed").GetProperty("afterWarmUp").GetBoolean());
+        Assert.True(root.GetProperty("startup").GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.NotEmpty(root.GetProperty("sceneLoads").EnumerateArray());
+        Assert.True(root.GetProperty("peakWorkingSetMB").GetDouble() > 0);
     }
 }

@@ -30,7 +30,7 @@ internal sealed class FuzzRun : IDisposable
     readonly string _startScene;
     readonly int _seed;
     readonly Random _rng;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "curbside-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
     readonly List<(SceneObject Obj, long Until)> _hidden = new();
     readonly Dictionary<string, int> _checkedInts = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _checkedStrings = new(StringComparer.Ordinal);
@@ -74,8 +74,7 @@ internal sealed class FuzzRun : IDisposable
         Log.Clear();
         ServiceHub.Reset(null);
         GameRandom.Reset(_seed);
-        Directory.CreateDirectory(_folder);
-        PreferenceStore.Current = new PreferenceStore(_folder, SavedDataRules.Create());
+        PreferenceStore.Current = new PreferenceStore(_temp.Path, SavedDataRules.Create());
         World = new World(_scenes) { DeveloperMode = DeveloperMode };
         World.InputSource = Input;
         World.SceneLoaded += w => { SceneLoads++; ScenesVisited.Add(w.SceneName); };
@@ -210,7 +209,7 @@ internal sealed class FuzzRun : IDisposable
         store.Flush();
         if (store.SaveFailing) Fail("the store cannot be saved");
         int warnings = Log.Count(LogLevel.Warning);
-        var reopened = new PreferenceStore(_folder, SavedDataRules.Create());
+        var reopened = new PreferenceStore(_temp.Path, SavedDataRules.Create());
         if (Log.Count(LogLevel.Warning) != warnings) Fail($"the saved store does not load cleanly: {Log.Lines[^1].Text}");
         if (!Same(store.Ints, reopened.Ints) || !Same(store.Strings, reopened.Strings)) Fail("the saved store loads with other values");
         _checkedInts.Clear();
@@ -244,7 +243,6 @@ internal sealed class FuzzRun : IDisposable
     {
         World?.Dispose();
         PreferenceStore.Current = PreferenceStore.InMemory();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _temp.Dispose();
     }
 }

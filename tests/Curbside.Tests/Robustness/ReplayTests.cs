@@ -277,29 +277,26 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_run_that_crashes_leaves_a_recording_that_plays_up_to_its_last_flush()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"curbside-crash-{Guid.NewGuid():N}.replay");
-        try
-        {
-            PreferenceStore.Current = PreferenceStore.InMemory();
-            using var world = new World(ProbeScenes());
-            var recorder = new InputRecorder(ProbeScript(), path, ReplayHeader.Capture(world, "t", 1, 1f / 60f, "Probe", null));
-            world.InputSource = recorder;
-            world.LoadSceneNow("Probe");
-            world.Run(InputRecorder.FlushEveryFrames * 3 + 20);
-            // No Dispose: the process "dies" here, with the file still open.
+        using var temp = new TempFolder();
+        string path = temp.File("crash.replay");
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        using var world = new World(ProbeScenes());
+        var recorder = new InputRecorder(ProbeScript(), path, ReplayHeader.Capture(world, "t", 1, 1f / 60f, "Probe", null));
+        world.InputSource = recorder;
+        world.LoadSceneNow("Probe");
+        world.Run(InputRecorder.FlushEveryFrames * 3 + 20);
+        // No Dispose: the process "dies" here, with the file still open.
 
-            string text;
-            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) text = new StreamReader(f).ReadToEnd();
-            var strict = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(text, path));
-            Assert.Contains("cut off", strict.Message);
+        string text;
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) text = new StreamReader(f).ReadToEnd();
+        var strict = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(text, path));
+        Assert.Contains("cut off", strict.Message);
 
-            var partial = ReplayFile.Parse(text, path, allowUnfinished: true);
-            Assert.False(partial.Finished);
-            Assert.Equal(InputRecorder.FlushEveryFrames * 3, partial.FrameCount);
-            Assert.Contains(new ReplayEvent(10, ReplayEventKind.PointerDown, 640, 360), partial.Events);
-            recorder.Dispose();
-        }
-        finally { File.Delete(path); }
+        var partial = ReplayFile.Parse(text, path, allowUnfinished: true);
+        Assert.False(partial.Finished);
+        Assert.Equal(InputRecorder.FlushEveryFrames * 3, partial.FrameCount);
+        Assert.Contains(new ReplayEvent(10, ReplayEventKind.PointerDown, 640, 360), partial.Events);
+        recorder.Dispose();
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Curbside.Engine.Diagnostics;
 
-namespace Curbside.Tests.Persistence;
+namespace Curbside.Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -26,11 +26,4 @@ public sealed class TempFolder : IDisposable
         try { Directory.Delete(Path, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
-}
-
-/// <summary>Tests that change process-wide state (the current store, the services, the data folder) run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PersistenceGlobalsCollection
-{
-    public const string Name = "Persistence and service globals";
 }

@@ -91,6 +91,7 @@ public sealed unsafe class SoftShadows
             for (int s = 0; s < count && shapes < MaxShapesPerFrame; s++)
             {
                 var shape = list != null ? list[s] : new ShadowShape(mesh.BoundsMin, mesh.BoundsMax, IsRound(mesh));
+                if (IsLow(shape)) continue;
                 int n = ShadowOutline.Corners(shape.Min, shape.Max, shape.Round, world, corners);
                 int h = ShadowOutline.Hull(corners[..n], light, ground, hull);
                 if (h < 3) continue;
@@ -123,6 +124,13 @@ public sealed unsafe class SoftShadows
             low = MathF.Min(low, Vector3.Transform(p, world).Y);
         }
         return low;
+    }
+
+    /// <summary>A drift, a bank, a mat: so low for its size that its shadow would only show its box's corners.</summary>
+    internal static bool IsLow(in ShadowShape shape)
+    {
+        var size = shape.Max - shape.Min;
+        return size.Y < 0.15f * MathF.Max(size.X, size.Z);
     }
 
     /// <summary>Trees, people and cones throw round shadows; everything else the shadow of its box.</summary>

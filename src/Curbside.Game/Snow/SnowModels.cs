@@ -208,13 +208,33 @@ internal static class SnowModels
 
     // ------------------------------------------------------------------ the road and its snow
 
-    /// <summary>The low snow banks along both kerbs of a road piece (before the generator widens it).</summary>
+    /// <summary>
+    /// The snow ploughed up along both kerbs of a road piece (before the generator widens it): lumps
+    /// of several sizes leaning on a long low ridge, so the banks read as heaped snow, not as tubes.
+    /// </summary>
     public static Mesh KerbBanks()
     {
-        return new Parts()
-            .Sphere(0.5f, new(-3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f), 5)
-            .Sphere(0.5f, new(3.15f, 0f, 0f), SnowWhite, new(0.7f, 0.36f, 8.4f), 5)
-            .Build("Kerb banks");
+        var p = new Parts();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            p.Sphere(0.5f, new(side * 3.3f, 0f, 0f), SnowWhite, new(0.9f, 0.42f, 8.6f), 5);
+            // Lumps at set places (not random: every piece is the same template).
+            foreach (var (z, w, h, l) in new[] { (-2.9f, 0.8f, 0.62f, 2.4f), (-0.4f, 1f, 0.5f, 2.8f), (2.3f, 0.85f, 0.7f, 2.2f) })
+                p.Sphere(0.5f, new(side * (3.45f + w * 0.1f), 0.02f, side * z), SnowWhite, new(w, h, l), 4);
+        }
+        return p.Build("Kerb banks");
+    }
+
+    /// <summary>A snow pole at the road's edge: black with an orange reflector band, the way drivers find a buried kerb.</summary>
+    public static Mesh EdgePoles()
+    {
+        var p = new Parts();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            p.Box(new(0.09f, 1.5f, 0.09f), new(side * 3.95f, 0.75f, 1f), new Color(0.1f, 0.1f, 0.11f));
+            p.Box(new(0.1f, 0.26f, 0.1f), new(side * 3.95f, 1.32f, 1f), PloughOrange);
+        }
+        return p.Build("Edge poles");
     }
 
     /// <summary>A 16-unit sheet of snow over the road, its top at the piece's origin, with drifts at the edges.</summary>

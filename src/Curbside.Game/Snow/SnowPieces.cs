@@ -44,7 +44,8 @@ internal sealed class SnowPieces
 
         p.Road = p.Template("Road");
         Model(p.Road, "Surface", MeshFactory.Plane(6f, 8f), look.Road);
-        Model(p.Road, "Banks", SnowModels.KerbBanks(), look.Props);
+        Model(p.Road, "Banks", SnowModels.KerbBanks(), look.Drifts);
+        Model(p.Road, "Poles", SnowModels.EdgePoles(), look.Props);
 
         p.Finish = p.Template("Finish");
         Model(p.Finish, "Chequer", MeshFactory.Plane(6f, 1.6f, 1.5f, 0.25f), look.Checker, new Vector3(0f, 0.03f, 0f));
@@ -54,7 +55,7 @@ internal sealed class SnowPieces
         p.Finish.AddComponent<SnowFinishLine>();
 
         p.Corner = p.Template("Corner");
-        Model(p.Corner, "Hill", SnowModels.CornerHill(), look.Props);
+        Model(p.Corner, "Hill", SnowModels.CornerHill(), look.Drifts);
 
         var roadside = SnowModels.RoadsideVariants();
         p.Middle = p.Template("Roadside");

@@ -105,8 +105,9 @@ public static class SnowScene
     static void Weather(World world, SnowLook look)
     {
         var render = world.Render;
-        render.AmbientColor = new Color(0.5f, 0.54f, 0.62f);
-        render.LightColor = new Color(0.6f, 0.6f, 0.62f);
+        // A low winter sun, warm on what it lights; a cool sky in the shade: white snow shows its shape.
+        render.AmbientColor = new Color(0.44f, 0.5f, 0.62f);
+        render.LightColor = new Color(0.78f, 0.74f, 0.66f);
         render.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
         render.SkyMaterial = look.Sky;
         render.Fog = true;

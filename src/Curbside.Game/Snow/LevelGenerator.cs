@@ -14,9 +14,6 @@ public class LevelGenerator : Component
     public const float RoadPiece = 8f;
     public const float SnowPiece = 16f;
 
-    /// <summary>Road pieces laid behind the start line, so the near edge of the picture shows road, not a cut.</summary>
-    public const int BehindStart = 3;
-
     public bool generateOnStart;
     public int minLenght = 8;
     public int maxLength = 40;
@@ -48,9 +45,8 @@ public class LevelGenerator : Component
         if (old != null) Destroy(old);
         var root = new SceneObject("Level4").Transform;
 
-        // From behind the camera's view at the start, up to the finish, then eight more from its own
-        // index: a negative length still gets its eight.
-        for (int i = Math.Min(0, length) - BehindStart; i < length + 8; i++)
+        // Up to the finish, then eight more from its own index: a negative length still gets its eight.
+        for (int i = Math.Min(0, length); i < length + 8; i++)
             Place(road, root, new Vector3(0f, 0f, RoadPiece * i), 0f).LocalScale = s_stretched;
         Place(finish, root, new Vector3(0f, 0f, RoadPiece * (length - 1)), 0f).LocalScale = s_stretched;
 

@@ -28,6 +28,15 @@ internal static class SnowModels
         }
 
         public Mesh Build(string name) => _b.Build(name);
+
+        /// <summary>Whatever <paramref name="add"/> puts in throws a shadow of its own (see <see cref="MeshBuilder.AddShadow(int, bool)"/>).</summary>
+        public Parts Thing(Action<Parts> add, bool round = false)
+        {
+            int from = _b.VertexCount;
+            add(this);
+            _b.AddShadow(from, round);
+            return this;
+        }
     }
 
     static readonly Quaternion Axle = Rotation.FromEuler(0f, 0f, 90f);
@@ -148,27 +157,27 @@ internal static class SnowModels
     {
         var a = new Parts();
         Pavement(a);
-        LampPost(a, new(4.6f, 0f, 0f));
-        Cottage(a, new(-2.8f, 0f, 0f), new Color(0.7f, 0.33f, 0.26f));
-        PineTree(a, new(0.9f, 0f, 3.1f), 0.8f);
+        a.Thing(q => LampPost(q, new(4.6f, 0f, 0f)));
+        a.Thing(q => Cottage(q, new(-2.8f, 0f, 0f), new Color(0.7f, 0.33f, 0.26f)));
+        a.Thing(q => PineTree(q, new(0.9f, 0f, 3.1f), 0.8f), round: true);
 
         var b = new Parts();
         Pavement(b);
-        LampPost(b, new(4.6f, 0f, 0f));
-        Fence(b, 1.6f);
-        PineTree(b, new(-0.6f, 0f, -2.2f), 1.1f);
-        PineTree(b, new(-3.4f, 0f, 1.6f), 1.35f);
-        PineTree(b, new(-1.2f, 0f, 2.8f), 0.75f);
+        b.Thing(q => LampPost(q, new(4.6f, 0f, 0f)));
+        b.Thing(q => Fence(q, 1.6f));
+        b.Thing(q => PineTree(q, new(-0.6f, 0f, -2.2f), 1.1f), round: true);
+        b.Thing(q => PineTree(q, new(-3.4f, 0f, 1.6f), 1.35f), round: true);
+        b.Thing(q => PineTree(q, new(-1.2f, 0f, 2.8f), 0.75f), round: true);
 
         var c = new Parts();
         Pavement(c);
-        LampPost(c, new(4.6f, 0f, 0f));
-        Cottage(c, new(-3.0f, 0f, -0.4f), new Color(0.36f, 0.52f, 0.68f));
-        PineTree(c, new(0.6f, 0f, -3.0f), 0.7f);
+        c.Thing(q => LampPost(q, new(4.6f, 0f, 0f)));
+        c.Thing(q => Cottage(q, new(-3.0f, 0f, -0.4f), new Color(0.36f, 0.52f, 0.68f)));
+        c.Thing(q => PineTree(q, new(0.6f, 0f, -3.0f), 0.7f), round: true);
         // A bench with snow on it.
-        c.Box(new(0.5f, 0.08f, 1.6f), new(1.9f, 0.5f, 2.2f), new Color(0.5f, 0.34f, 0.2f));
-        c.Box(new(0.52f, 0.08f, 1.62f), new(1.9f, 0.57f, 2.2f), SnowWhite);
-        c.Box(new(0.08f, 0.5f, 1.6f), new(1.68f, 0.8f, 2.2f), new Color(0.5f, 0.34f, 0.2f));
+        c.Thing(q => q.Box(new(0.5f, 0.08f, 1.6f), new(1.9f, 0.5f, 2.2f), new Color(0.5f, 0.34f, 0.2f))
+            .Box(new(0.52f, 0.08f, 1.62f), new(1.9f, 0.57f, 2.2f), SnowWhite)
+            .Box(new(0.08f, 0.5f, 1.6f), new(1.68f, 0.8f, 2.2f), new Color(0.5f, 0.34f, 0.2f)));
 
         return new[] { a.Build("Roadside cottage"), b.Build("Roadside pines"), c.Build("Roadside house") };
     }
@@ -177,12 +186,12 @@ internal static class SnowModels
     public static Mesh CornerHill()
     {
         var p = new Parts()
-            .Sphere(0.5f, new(0f, -0.6f, 0f), SnowWhite, new(9f, 4.4f, 9f))
+            .Thing(q => q.Sphere(0.5f, new(0f, -0.6f, 0f), SnowWhite, new(9f, 4.4f, 9f)), round: true)
             .Sphere(0.5f, new(2.6f, -0.2f, -2.4f), PackedSnow, new(3.5f, 1.6f, 3f));
-        PineTree(p, new(-2.2f, 0f, 2.0f), 1.5f);
-        PineTree(p, new(2.4f, 0f, 2.3f), 1.1f);
-        PineTree(p, new(-2.6f, 0f, -2.3f), 1.2f);
-        PineTree(p, new(0.2f, 1.2f, 0.1f), 1.0f);
+        p.Thing(q => PineTree(q, new(-2.2f, 0f, 2.0f), 1.5f), round: true);
+        p.Thing(q => PineTree(q, new(2.4f, 0f, 2.3f), 1.1f), round: true);
+        p.Thing(q => PineTree(q, new(-2.6f, 0f, -2.3f), 1.2f), round: true);
+        p.Thing(q => PineTree(q, new(0.2f, 1.2f, 0.1f), 1.0f), round: true);
         p.Sphere(0.5f, new(3.2f, 0.1f, 0.4f), new Color(0.45f, 0.46f, 0.5f), new(1.2f, 0.8f, 1f));
         return p.Build("Corner hill");
     }
@@ -230,10 +239,8 @@ internal static class SnowModels
     {
         var p = new Parts();
         foreach (float side in new[] { -1f, 1f })
-        {
-            p.Box(new(0.09f, 1.5f, 0.09f), new(side * 3.95f, 0.75f, 1f), new Color(0.1f, 0.1f, 0.11f));
-            p.Box(new(0.1f, 0.26f, 0.1f), new(side * 3.95f, 1.32f, 1f), PloughOrange);
-        }
+            p.Thing(q => q.Box(new(0.09f, 1.5f, 0.09f), new(side * 3.95f, 0.75f, 1f), new Color(0.1f, 0.1f, 0.11f))
+                .Box(new(0.1f, 0.26f, 0.1f), new(side * 3.95f, 1.32f, 1f), PloughOrange));
         return p.Build("Edge poles");
     }
 

@@ -35,6 +35,7 @@ public static class SnowScene
         Ground(look);
 
         var pieces = SnowPieces.Make(look);
+        LeadIn(pieces);
         var camera = FollowCamera();
         var ui = SnowUi.Make();
         var vehicle = SnowVehicle.Make(look, pieces.Cleared, ui.Counters);
@@ -117,6 +118,22 @@ public static class SnowScene
         render.Bend.SetVerticalSize(-0.6f);
         render.Bend.SetHorizontalSize(0f);
         render.Bend.SetVerticalOffset(30f);
+    }
+
+    /// <summary>
+    /// Road behind the start line, outside the generated level: the camera looks down on the first
+    /// metres behind the plough, and the level's own road begins only at the line.
+    /// </summary>
+    static void LeadIn(SnowPieces pieces)
+    {
+        var root = new SceneObject("Road lead-in").Transform;
+        for (int i = 1; i <= 3; i++)
+        {
+            var piece = SceneObject.Instantiate(pieces.Road, new Vector3(0f, 0f, -LevelGenerator.RoadPiece * i), Quaternion.Identity);
+            piece.Transform.SetParent(root, keepWorld: true);
+            piece.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+            piece.SetActive(true);
+        }
     }
 
     static void Ground(SnowLook look)

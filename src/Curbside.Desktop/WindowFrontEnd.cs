@@ -48,7 +48,9 @@ public sealed class WindowFrontEnd : IDisposable
     public static WindowFrontEnd Open(GameHost host)
     {
         var options = host.Options;
-        if (DisplayProbe.Problem() is string problem) throw new WindowUnavailableException(problem);
+        // Held until the window has its own connection, so the X server cannot reset in between.
+        using var display = DisplayProbe.Connect();
+        if (display.Problem is string problem) throw new WindowUnavailableException(problem);
 
         // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
         RaylibHooks.RouteLog();
@@ -62,6 +64,7 @@ public sealed class WindowFrontEnd : IDisposable
             throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibHooks.DisableBuiltInScreenshots();
+        display.Dispose();
 
         var front = new WindowFrontEnd(host) { _open = true };
         if (options.DumpDrawList != null) front._dump = new DrawListDump(options.DumpDrawList, options.DumpDrawListFrame);

@@ -4,7 +4,11 @@ using Curbside.Desktop;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>What a run of the program did.</summary>
-public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr);
+public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr)
+{
+    /// <summary>The exit code and everything the program printed, for a failure message.</summary>
+    public string Report => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
 
 /// <summary>
 /// Runs the built program as a player would, with <c>dotnet curbside.dll</c>. The dll is the one
@@ -18,27 +22,22 @@ public static class DesktopProgram
 
     public static string Dll => s_dll.Value;
 
-    public static ProgramRun Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 120, string? workingDirectory = null)
+    public static ProgramRun Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string? workingDirectory = null)
     {
-        using var process = Start(args, environment, underXvfb, workingDirectory);
+        using var process = Start(args, environment, workingDirectory);
         return Finish(process, args, timeoutSeconds);
     }
 
     /// <summary>Starts the program and leaves it running; <see cref="Finish"/> collects it.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, string? workingDirectory = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        var info = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
+        var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
-        {
-            info.ArgumentList.Add("-a");
-            info.ArgumentList.Add("dotnet");
-        }
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
@@ -98,29 +97,7 @@ public static class DesktopProgram
         if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet build {project} failed:\n{output}");
     }
 
-    /// <summary>Null where a window can be opened (a display, or xvfb-run to make one); else why not.</summary>
-    public static string? NoDisplayReason
-    {
-        get
-        {
-            if (OnPath("xvfb-run")) return null;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-            return "needs a display: neither DISPLAY is set nor xvfb-run installed (apt-get install xvfb xauth)";
-        }
-    }
-
-    public static bool UseXvfb => OnPath("xvfb-run");
-
     public static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
-}
-
-/// <summary>A test that needs a window; it is skipped, with the reason, only where none can be opened.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (DesktopProgram.NoDisplayReason is string reason) Skip = reason;
-    }
 }

@@ -5,22 +5,35 @@ using Curbside.Tests.Persistence;
 
 namespace Curbside.Tests.Desktop;
 
-/// <summary>The program in a real window (under Xvfb where there is no display).</summary>
+/// <summary>The program in a real window, each run on an Xvfb display of its own.</summary>
 public sealed class WindowTests : IDisposable
 {
     readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
 
-    ProgramRun RunWindow(params string[] args) =>
-        DesktopProgram.Run([.. args, "--scene", "Showcase", "--data-dir", _data.Path], underXvfb: DesktopProgram.UseXvfb, timeoutSeconds: 180);
+    ProgramRun RunWindow(params string[] args) => VirtualDisplay.Run(display =>
+    {
+        EmptyDataFolder();
+        return DesktopProgram.Run([.. args, "--scene", "Showcase", "--data-dir", _data.Path], display.Environment, timeoutSeconds: 180);
+    }, run => run.ExitCode == 0);
+
+    // A run tried again on a new display starts from nothing, as the first did.
+    void EmptyDataFolder()
+    {
+        foreach (var entry in new DirectoryInfo(_data.Path).EnumerateFileSystemInfos())
+        {
+            if (entry is DirectoryInfo folder) folder.Delete(recursive: true);
+            else entry.Delete();
+        }
+    }
 
     [WindowFact]
     public void The_last_frame_is_saved_as_a_picture_of_the_window_with_the_scene_drawn_in_it()
     {
         string shot = _data.File("shot.png");
         var run = RunWindow("--frames", "120", "--screenshot", shot, "--width", "1000", "--height", "600");
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.Report);
 
         var png = PngImage.Read(shot);
         Assert.Equal((1000, 600), (png.Width, png.Height));
@@ -43,7 +56,7 @@ public sealed class WindowTests : IDisposable
     public void The_showcase_is_drawn_in_batches_at_an_interactive_frame_rate()
     {
         var run = RunWindow("--frames", "300");
-        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.ExitCode == 0, run.Report);
         string log = File.ReadAllText(_data.File(GameHost.LogFileName));
 
         var stats = Regex.Match(log, @"frame 60: (\d+) mesh renderers, (\d+) draw calls");
@@ -63,11 +76,35 @@ public sealed class WindowTests : IDisposable
     [InputFact]
     public void A_click_presses_the_button_F12_saves_into_the_data_folder_and_Esc_does_not_close()
     {
-        using var display = VirtualDisplay.Start();
         using var work = new TempFolder();
-        var args = new[] { "--scene", "Showcase", "--seconds", "6", "--data-dir", _data.Path };
-        using var program = DesktopProgram.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, workingDirectory: work.Path);
+        var run = VirtualDisplay.Run(display => ClickPressAndEscape(display, work.Path), run => run.ExitCode == 0);
 
+        Assert.True(run.ExitCode == 0, run.Report);
+        string log = File.ReadAllText(_data.File(GameHost.LogFileName));
+        Assert.Contains("showcase: button pressed", log);
+        Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "screenshots"), "curbside-*.png"));
+        Assert.Empty(Directory.GetFiles(work.Path, "*", SearchOption.AllDirectories));
+        Assert.Matches(@"stopped after \d+ frames, 6(\.0\d*)? s of game time", log);
+    }
+
+    ProgramRun ClickPressAndEscape(VirtualDisplay display, string workingDirectory)
+    {
+        EmptyDataFolder();
+        var args = new[] { "--scene", "Showcase", "--seconds", "6", "--data-dir", _data.Path };
+        using var program = DesktopProgram.Start(args, display.Environment, workingDirectory);
+        try
+        {
+            Drive(display);
+        }
+        catch (TimeoutException) when (program.HasExited)
+        {
+            // The program ended without a window to find: its own output says why.
+        }
+        return DesktopProgram.Finish(program, args, timeoutSeconds: 120);
+    }
+
+    static void Drive(VirtualDisplay display)
+    {
         string window = display.XDo("search", "--sync", "--name", "^Curbside$").Split('\n')[0];
         Thread.Sleep(1000);
         // The button's centre: 70 reference pixels above the bottom, at 1280x720 scale 1.
@@ -78,13 +115,5 @@ public sealed class WindowTests : IDisposable
         display.XDo("windowfocus", "--sync", window);
         display.XDo("key", "F12");
         display.XDo("key", "Escape");
-        var run = DesktopProgram.Finish(program, args, timeoutSeconds: 120);
-
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
-        string log = File.ReadAllText(_data.File(GameHost.LogFileName));
-        Assert.Contains("showcase: button pressed", log);
-        Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "screenshots"), "curbside-*.png"));
-        Assert.Empty(Directory.GetFiles(work.Path, "*", SearchOption.AllDirectories));
-        Assert.Matches(@"stopped after \d+ frames, 6(\.0\d*)? s of game time", log);
     }
 }

@@ -32,10 +32,12 @@ public static class App
             return ExitOk;
         }
 
+        if (options.Tour != null) options = Tour.TourRunner.Adjust(options);
         var host = new GameHost(options);
         using var signals = new StopSignals(host);
         int code = Play(host, options);
         if (!host.Shutdown() && code == ExitOk) code = ExitFailure;
+        if (host.Tour is { Missed: > 0 } && code == ExitOk) code = ExitFailure;
         signals.Ended();
         return code;
     }

@@ -42,6 +42,9 @@ public sealed class GameHost : IDisposable
     public SceneRegistry Scenes { get; private set; } = null!;
     public long FramesStepped { get; private set; }
 
+    /// <summary>The screenshot tour (<c>--tour</c>).</summary>
+    public Tour.TourRunner? Tour { get; private set; }
+
     /// <summary>The bot's run (<c>--autoplay</c>).</summary>
     public AutoplayRun? Autoplay { get; private set; }
 
@@ -149,6 +152,12 @@ public sealed class GameHost : IDisposable
     public void LoadStartScene()
     {
         _began = true;
+        if (Options.Tour != null)
+        {
+            Tour = new Tour.TourRunner(World, Options.Tour);
+            Tour.Begin();
+            return;
+        }
         // The bot goes in first, so a recording records the bot's input and the level's start event is caught.
         if (Options.Autoplay) Autoplay = AutoplayRun.Start(World, Options.BotSkill);
         AttachReplay();
@@ -181,6 +190,7 @@ public sealed class GameHost : IDisposable
         _stopRequested
         || GameApp.QuitRequested
         || (Replay?.Finished ?? false)
+        || (Tour?.Finished ?? false)
         || (Options.Frames is long frames && FramesStepped >= frames)
         || (Options.Seconds is double seconds && World.Clock.FrameTime >= seconds - 1e-6)
         || (Options.UntilEnd && Autoplay is { Finished: true });

@@ -33,6 +33,9 @@ public sealed record Options
     public float? FixedDelta { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Where the screenshot tour writes its pictures; the run takes the tour and ends.</summary>
+    public string? Tour { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Dev { get; init; }
@@ -102,6 +105,7 @@ public static class OptionParser
         new("--seconds", "S", "exit after S seconds of game time", (o, v) => o with { Seconds = Positive("--seconds", v) }),
         new("--fixed-delta", "S", $"advance every frame by S seconds ({MinDelta} to 1) instead of real time (headless default 1/60)", (o, v) => o with { FixedDelta = FrameLength(v) }),
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)", (o, v) => o with { Screenshot = v }),
+        new("--tour", "DIR", "take the screenshot tour: every screen and the moments of play, as 1280x720 PNGs in DIR (window only), then exit", (o, v) => o with { Tour = v }),
         new("--data-dir", "DIR", "keep preferences, app events, log and screenshots in DIR (default $XDG_DATA_HOME/curbside)", (o, v) => o with { DataDir = Folder("--data-dir", v) }),
         new("--seed", "N", "seed the game's random generator", (o, v) => o with { Seed = Int("--seed", v, int.MinValue, int.MaxValue) }),
         new("--dev", null, "developer mode: developer keys act", (o, _) => o with { Dev = true }),
@@ -169,6 +173,8 @@ public static class OptionParser
         if (o.Help || o.Version) return;
         if (o.Scene != null && o.Level != null) throw new OptionsException("--scene and --level cannot be used together");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs a window; leave out --headless");
+        if (o.Tour != null && (o.Headless || o.Scene != null || o.Level != null || o.Autoplay || o.Replay != null || o.Record != null))
+            throw new OptionsException("--tour plays its own scenes in a window; leave out --headless, --scene, --level, --autoplay, --record and --replay");
         if (o.Headless && o.Fullscreen) throw new OptionsException("--fullscreen needs a window; leave out --headless");
         if (o.Replay != null && (o.Seed != null || o.FixedDelta != null || o.Scene != null || o.Level != null))
             throw new OptionsException("--replay starts the run as it was recorded; leave out --seed, --fixed-delta, --scene and --level");

@@ -134,6 +134,8 @@ public sealed class WindowFrontEnd : IDisposable
                 if (_dump?.AfterDraw(_scene!) == true) _host.Stats?.DiscountFrame();
                 if (userShot) Screenshot.Save(Screenshot.NextPath(DataDirectory.Path, DateTime.Now));
                 if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot)) _host.Failures.AddReported();
+                if (_host.Tour?.Capture() is string shot) _host.Tour.Drawn(Screenshot.Save(shot));
+                else _host.Tour?.Drawn(false);
             }
             double drawn = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();

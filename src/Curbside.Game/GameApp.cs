@@ -86,4 +86,7 @@ public static class GameApp
     /// otherwise the same two effects directly: the level index stored, the game scene loaded.
     /// </summary>
     public static void StartLevel(World world, int level) => LevelStart.Start(world, level);
+
+    /// <summary>The screenshot tour's pictures, in order: what to set up and when the moment has come.</summary>
+    public static IReadOnlyList<Scenes.Tour.TourShot> TourShots() => Scenes.Tour.ScreenTour.Shots();
 }

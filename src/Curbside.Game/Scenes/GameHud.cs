@@ -74,11 +74,10 @@ internal sealed class GameHud
         UiKit.Portrait(timePill, UiKit.Top, new Vector2(0f, -88f));
         if (autopilot)
         {
-            // Under the clock, clear of the counters down the left side.
-            var badge = UiKit.Node(c, "Autopilot", UiKit.Top, new Vector2(0f, -84f), new Vector2(190f, 34f));
+            // Under the buttons on the right, clear of the counters and the stop's number on the left.
+            var badge = UiKit.Node(c, "Autopilot", UiKit.TopRight, new Vector2(-20f, -86f), new Vector2(190f, 34f));
             UiKit.Paint(badge, Palette.Sea, blocks: false);
             UiKit.Caption(badge, "AUTOPILOT", 20f, Color.White);
-            UiKit.Portrait(badge, UiKit.Top, new Vector2(0f, -152f));
         }
 
         var (icon, count) = SceneParts.CoinPill(c, UiKit.TopRight, new Vector2(-152f, -20f));
@@ -166,7 +165,7 @@ internal sealed class GameHud
         Perfect.AddComponent<BriefShow>();
         Perfect.SetActive(false);
 
-        // Beside the pick-up counter it adds to, with one figure for each passenger it counts.
+        // Beside the pick-up counter it adds to, with one figure for each passenger it counts (a row of eight at most).
         CountText1 = UiKit.Label(c, "counttext1", "+0", 40f, Palette.Sunny, UiKit.TopLeft, new Vector2(20f + StatWidth + 10f, -86f), new Vector2(100f, 56f),
             bold: true, align: TextAlign.Left, outline: Palette.Outline);
         CountText1.Owner.GetComponent<UiRect>()!.Pivot = UiKit.TopLeft;
@@ -174,10 +173,10 @@ internal sealed class GameHud
         UiKit.Portrait(CountText1, UiKit.TopLeft, new Vector2(20f, -300f));
         CountText1.Owner.AddComponent<LegacyAnimation>(a => a.DefaultClip = Motion.Pop);
         var boarded = CountText1.Owner.AddComponent<BoardedCounter>();
-        var figures = new Image[12];
+        var figures = new Image[8];
         for (int i = 0; i < figures.Length; i++)
             figures[i] = UiKit.Icon(CountText1.Owner, "Figure", SpriteShape.Person, Palette.Levels[i % Palette.Levels.Length], UiKit.Left,
-                new Vector2(110f + i * 22f, 0f), new Vector2(20f, 30f));
+                new Vector2(108f + i * 27f, 0f), new Vector2(25f, 36f));
         CountText1.Owner.AddComponent<StopFigures>(f =>
         {
             f.Counter = boarded;

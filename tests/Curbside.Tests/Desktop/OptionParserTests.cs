@@ -75,6 +75,8 @@ public sealed class OptionParserTests
     [InlineData("--scene and --level cannot be used together", "--scene", "0", "--level", "1")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--fullscreen needs a window", "--headless", "--fullscreen")]
+    [InlineData("--tour plays its own scenes in a window", "--headless", "--tour", "shots")]
+    [InlineData("--tour plays its own scenes in a window", "--tour", "shots", "--level", "2")]
     public void A_command_line_that_cannot_run_is_refused_with_a_message_that_names_the_problem(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => OptionParser.Parse(args));

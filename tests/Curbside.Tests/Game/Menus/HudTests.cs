@@ -42,17 +42,17 @@ public class HudTests : SceneTestBase
         popup.SetActive(true);
         Tick();
         Assert.Equal(("+2", 2, "2"), Shown(popup, counter));
-        Prefs.SetInt("addsPassengers", 9);
+        Prefs.SetInt("addsPassengers", 7);
         Tick();
-        Assert.Equal(("+9", 9, "9"), Shown(popup, counter));
+        Assert.Equal(("+7", 7, "7"), Shown(popup, counter));
 
         // The next stop counts from where this one ended.
         popup.SetActive(false);
         Tick();
-        Prefs.SetInt("addsPassengers", 11);
+        Prefs.SetInt("addsPassengers", 9);
         popup.SetActive(true);
         Tick();
-        Assert.Equal(("+2", 2, "11"), Shown(popup, counter));
+        Assert.Equal(("+2", 2, "9"), Shown(popup, counter));
     }
 
     static (string, int, string) Shown(SceneObject popup, Text counter)

@@ -28,8 +28,17 @@ public sealed class FirstTimeHints : Component
 
     public SceneObject? Callout;
     public Text? Label;
-    /// <summary>A big arrow beside the words, pointing at what they name.</summary>
-    public Text? Pointer;
+    /// <summary>An arrow at one end of the words, pointing at what they name.</summary>
+    public Image? Pointer;
+
+    static Sprite? s_left, s_right;
+    static Sprite RightArrow => s_right ??= new Sprite("Hint arrow right", SoundIcons.Draw("Hint arrow right", p => InArrow(p)));
+    static Sprite LeftArrow => s_left ??= new Sprite("Hint arrow left", SoundIcons.Draw("Hint arrow left", p => InArrow(new Vector2(1f - p.X, p.Y))));
+
+    // Pointing right: a shaft and a head.
+    static bool InArrow(Vector2 p) =>
+        (p.X >= 0.1f && p.X <= 0.55f && MathF.Abs(p.Y - 0.5f) <= 0.13f)
+        || (p.X >= 0.5f && p.X <= 0.92f && MathF.Abs(p.Y - 0.5f) <= 0.4f * (0.92f - p.X) / 0.42f);
     public SceneObject? PickButton;
     public SceneObject? DropButton;
 
@@ -45,7 +54,8 @@ public sealed class FirstTimeHints : Component
         UiKit.Paint(callout, new Color(0.06f, 0.09f, 0.16f, 0.82f), blocks: false);
         var words = UiKit.Label(callout, "Words", "", 24f, Palette.Sunny, UiKit.Centre, Vector2.Zero, new Vector2(620f, 56f), bold: true);
         // The arrow sits at the end of the strip on the side of what it points at.
-        var arrow = UiKit.Label(callout, "Pointer", "→", 40f, Palette.Sunny, UiKit.Right, new Vector2(-6f, 0f), new Vector2(58f, 58f), bold: true);
+        var arrow = UiKit.Icon(callout, "Pointer", SpriteShape.Rectangle, Palette.Sunny, UiKit.Right, new Vector2(-6f, 0f), new Vector2(52f, 52f));
+        arrow.Sprite = RightArrow;
         return canvas.AddComponent<FirstTimeHints>(f =>
         {
             f.Callout = callout;
@@ -140,22 +150,22 @@ public sealed class FirstTimeHints : Component
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
             rect.Pivot = new Vector2(0.5f, 0f);
             rect.AnchoredPosition = new Vector2(0f, 120f);
-            Point(side > 0 ? "→" : "←", new Vector2(side > 0 ? 1f : 0f, 0.5f), new Vector2(side * -6f, 0f));
+            Point(side > 0 ? RightArrow : LeftArrow, new Vector2(side > 0 ? 1f : 0f, 0.5f), new Vector2(side * -6f, 0f));
         }
         else
         {
             // Beside the hold button at the bottom right, the arrow pointing at it.
             rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
             rect.Pivot = new Vector2(1f, 0.5f);
-            rect.AnchoredPosition = new Vector2(-270f, 145f);
-            Point("→", new Vector2(1f, 0.5f), new Vector2(-6f, 0f));
+            rect.AnchoredPosition = new Vector2(-370f, 145f);
+            Point(RightArrow, new Vector2(1f, 0.5f), new Vector2(-6f, 0f));
         }
     }
 
-    void Point(string arrow, Vector2 anchor, Vector2 offset)
+    void Point(Sprite arrow, Vector2 anchor, Vector2 offset)
     {
         if (Pointer == null) return;
-        Pointer.Value = arrow;
+        Pointer.Sprite = arrow;
         var rect = Pointer.Owner.GetComponent<UiRect>()!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
         rect.AnchoredPosition = offset;

@@ -23,7 +23,8 @@ public static class SoundIcons
     /// <summary>The picture for a stored sound setting: the note for "Music", the speaker otherwise.</summary>
     public static Sprite For(string setting) => setting == Progress.StoreKeys.Music ? Note : Speaker;
 
-    static Texture Draw(string name, Func<Vector2, bool> inside)
+    /// <summary>A white picture of the points inside a shape (coordinates 0 to 1, y down), its edges smoothed.</summary>
+    internal static Texture Draw(string name, Func<Vector2, bool> inside)
     {
         var t = new Texture(name, Size, Size) { Repeat = false };
         for (int y = 0; y < Size; y++)

@@ -46,7 +46,7 @@ public class FirstTimeHintsTests : SceneTestBase
         bus.Position = bus.Position with { X = -3f };
         string? steer = DriveUntil(h => h != null);
         Assert.Equal("STOP AHEAD: DRAG RIGHT INTO THE KERB LANE", steer);
-        Assert.Equal("→", World.Find("Pointer")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Hint arrow right", World.Find("Pointer")!.GetComponent<Image>()!.Sprite!.Name);
 
         // In the kerb lane the hint has nothing more to say.
         var info = World.FindFirstComponent<Curbside.Game.Levels.LevelInfo>(activeAndEnabledOnly: true)!;

@@ -48,6 +48,7 @@ public static class LevelValidator
         CheckPassengers(level, seats, Fail);
         CheckHides(level, finish, Fail);
         CheckDriveTime(level, finish, Fail);
+        ContentRules.Check(level, Fail);
     }
 
     static void CheckIndex(LevelDefinition level)
@@ -80,7 +81,8 @@ public static class LevelValidator
         var finish = finishes[0];
         if (finish.Name != index) throw fail(finish, $"the finish is named \"{finish.Name}\" but level {index}'s finish must be named \"{index}\"");
         foreach (var e in level.Road)
-            if (e is not SectionEntry and not TrafficEntry && e.At > finish.At) throw fail(e, "it lies beyond the finish, where the level is already won");
+            if (e is not SectionEntry and not TrafficEntry && (e is CoinsEntry c ? c.End : e.At) > finish.At)
+                throw fail(e, "it lies beyond the finish, where the level is already won");
 
         var reports = level.All<ReportEntry>().ToList();
         string song = LevelNames.Songs[level.Index];
@@ -207,10 +209,15 @@ public static class LevelValidator
 
     static void CheckHides(LevelDefinition level, FinishEntry finish, Func<RoadEntry?, string, LevelFileException> fail)
     {
-        foreach (var h in level.All<HideEntry>())
+        HideEntry? previous = null;
+        foreach (var h in level.All<HideEntry>().OrderBy(h => h.Zone).ThenBy(h => h.At))
         {
             if (h.To <= h.At) throw fail(h, $"it ends at {Num(h.To)}, not beyond where it starts");
             if (h.To > finish.At) throw fail(h, "it must end before the finish");
+            // The first stretch's end marker would switch the zone off in the middle of the second.
+            if (previous != null && previous.Zone == h.Zone && h.At < previous.To)
+                throw fail(h, $"it starts inside {previous.Label}, which runs to {Num(previous.To)}; stretches of one zone must not overlap");
+            previous = h;
         }
     }
 

@@ -14,7 +14,10 @@ namespace Curbside.Game.Road;
 public sealed class RoadWindow : Component
 {
     public LevelInfo? Level;
-    public float Ahead = 480f;
+    /// <summary>How far ahead pieces are switched on, unless a scene sets otherwise.</summary>
+    public const float DefaultAhead = 480f;
+
+    public float Ahead = DefaultAhead;
     public float Behind = 90f;
 
     /// <summary>Furthest a piece moves along the road towards the vehicle, or the vehicle along it, in one physics step.</summary>

@@ -23,6 +23,12 @@ internal sealed class BusRig
     public const int SeatsPerGroup = 8;
     public const float Thrust = 170f, TouchSpeed = 1f, Wall = 5.2f;
 
+    /// <summary>The bus's solid body: width, height, length, centred on the bus along the road.</summary>
+    public static readonly Vector3 BodySize = new(2.5f, 3f, 9.8f);
+
+    /// <summary>The zone that switches off traffic round the bus in a level's hide stretches, mostly behind it.</summary>
+    public static readonly Vector3 HideCarsAt = new(0f, 1.5f, -20f), HideCarsSize = new(24f, 4f, 52f);
+
     public SceneObject Player = null!;
     public Rigidbody Body = null!;
     public BoxCollider Collider = null!;
@@ -50,8 +56,8 @@ internal sealed class BusRig
         });
         r.Collider = p.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(2.5f, 3f, 9.8f);
-            c.Center = new Vector3(0f, 1.5f, 0f);
+            c.Size = BodySize;
+            c.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f);
         });
         r.Animator = p.AddComponent<Animator>(a => a.Controller = Motion.Bus);
 
@@ -75,7 +81,7 @@ internal sealed class BusRig
         r.Seats = seats.ToArray();
         var boarding = Trigger(p, "BoardingTrigger", new Vector3(2.5f, 1f, 3.2f), new Vector3(1.6f, 2.6f, 2.4f));        // 11
         r.Boarding = boarding.AddComponent<BoardingTrigger>();
-        r.HideCarsZone = Trigger(p, "HideCarsZone", new Vector3(0f, 1.5f, -20f), new Vector3(24f, 4f, 52f));             // 12
+        r.HideCarsZone = Trigger(p, "HideCarsZone", HideCarsAt, HideCarsSize);             // 12
         r.HideCarsZone.AddComponent<TrafficHideZone>();
         r.HideCarsZone.SetActive(false);
         r.HideLeftZone = Trigger(p, "HideLeftZone", new Vector3(-5f, 1.5f, 45f), new Vector3(6f, 4f, 70f));              // 13

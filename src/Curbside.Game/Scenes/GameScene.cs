@@ -26,6 +26,9 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class GameScene
 {
+    /// <summary>How far behind the bus the follow camera rides.</summary>
+    public const float CameraDistance = 24f;
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Add(SceneNames.GameIndex, SceneNames.Game, w => Build(w, autopilot: false));
@@ -39,10 +42,10 @@ public static class GameScene
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
 
         SceneParts.Reporter();
-        var camera = SceneParts.Camera(new Vector3(0f, 8f, -24f), 9f, fov: 42f);
+        var camera = SceneParts.Camera(new Vector3(0f, 8f, -CameraDistance), 9f, fov: 42f);
         var follow = camera.Owner.AddComponent<FollowCamera>(f =>
         {
-            f.distance = 24f;
+            f.distance = CameraDistance;
             f.height = 8f;
             f.LeftRight = 0f;
             f.heightDamping = 3f;

@@ -102,6 +102,8 @@ public sealed class AutoplayTests : EngineTestBase, IClassFixture<AutoplayCampai
         Assert.All(_campaign.Runs, r => Assert.True(r.Stars == 3, $"level {r.Level}: {r.Stars} stars"));
         Assert.All(_campaign.Runs, r => Assert.InRange(r.GameSeconds, 40.0, 120.0));
         Assert.All(_campaign.Runs, r => Assert.True(r.Picked >= 10 && r.Dropped == r.Picked || r.Stars < 3, $"level {r.Level}: {r.Picked} picked, {r.Dropped} dropped"));
+        // Every route has coins along it, and the report counts those taken.
+        Assert.All(_campaign.Runs, r => Assert.True(JsonDocument.Parse(r.Report).RootElement.GetProperty("coins").GetInt32() > 0, $"level {r.Level} took no coin"));
     }
 
     [Fact]

@@ -4,12 +4,12 @@ using Curbside.Game.Passengers;
 
 namespace Curbside.Tests.Game.Levels;
 
-/// <summary>Damaged and inconsistent level files are refused with one message naming the file, the entry and the fault.</summary>
+/// <summary>Damaged and inconsistent level files (the tests' road, broken one way each) are refused with one message naming the file, the entry and the fault.</summary>
 public class LevelFileTests
 {
     const string File = "level00.json";
 
-    static JsonObject Base() => JsonNode.Parse(LevelLibrary.Shipped(File)!, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+    static JsonObject Base() => JsonNode.Parse(TestLevels.Text(TestLevels.TestRoad), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 
     static JsonArray Road(JsonObject level) => level["road"]!.AsArray();
 
@@ -18,7 +18,7 @@ public class LevelFileTests
 
     static int NumberOf(JsonObject level, JsonObject entry) => Road(level).IndexOf(entry) + 1;
 
-    /// <summary>A fault put into level 0, the entry the message must name (null: the file as a whole) and words it must hold.</summary>
+    /// <summary>A fault put into the test road, the entry the message must name (null: the file as a whole) and words it must hold.</summary>
     public sealed record Damage(string Name, Func<JsonObject, string> Apply, Func<JsonObject, string?> Where, string Says)
     {
         public override string ToString() => Name;
@@ -30,48 +30,56 @@ public class LevelFileTests
     static readonly Damage[] s_damages =
     [
         new("a drop point before any park point",
-            l => { Entry(l, "drop")["at"] = 250; return Sorted(l); }, l => "drop at 250", "a drop point before any park point"),
+            l => { Entry(l, "drop")["at"] = 250; Entry(l, "park")["at"] = 420; return Sorted(l); }, l => "drop at 250", "a drop point before any park point"),
         new("an unknown passenger kind",
-            l => { Entry(l, "park")["passengers"]!.AsArray()[2] = "Orange"; return l.ToJsonString(); }, l => "park at 450", "unknown passenger kind \"Orange\""),
+            l => { Entry(l, "park")["passengers"]!.AsArray()[2] = "Orange"; return l.ToJsonString(); }, l => "park at 300", "unknown passenger kind \"Orange\""),
         new("a negative speed",
-            l => { Lane(l, 2)["speed"] = -5; return l.ToJsonString(); }, l => "traffic at 231", "speed is -5; a speed cannot be negative"),
+            l => { Lane(l, 0)["speed"] = -5; return l.ToJsonString(); }, l => "traffic at 320", "speed is -5; a speed cannot be negative"),
         new("no finish",
             l => { Road(l).Remove(Entry(l, "finish")); return l.ToJsonString(); }, l => null, "level 0 needs a finish entry named \"0\""),
         new("a finish not named with the level's index",
-            l => { Entry(l, "finish")["name"] = "7"; return l.ToJsonString(); }, l => "finish at 2100", "the finish is named \"7\" but level 0's finish must be named \"0\""),
+            l => { Entry(l, "finish")["name"] = "7"; return l.ToJsonString(); }, l => "finish at 2050", "the finish is named \"7\" but level 0's finish must be named \"0\""),
         new("a report object named after another level's music",
-            l => { Entry(l, "report")["name"] = "SoLong"; return l.ToJsonString(); }, l => "report at 2055", "level 0's music is \"Faded\""),
+            l => { Entry(l, "report")["name"] = "SoLong"; return l.ToJsonString(); }, l => "report at 1950", "level 0's music is \"Faded\""),
         new("an index that is not the file's",
             l => { l["index"] = 3; return l.ToJsonString(); }, l => null, "it says it is level 3 but its name makes it level 0"),
         new("entries out of road order",
             l => { Entry(l, "stars")["at"] = 5000; return l.ToJsonString(); },
-            l => $"entry {NumberOf(l, Entry(l, "stars")) + 1} (traffic at 231)", "must be listed in road order"),
+            l => $"entry {NumberOf(l, Entry(l, "stars")) + 1} (park at 300)", "must be listed in road order"),
         new("stops so close that a held button slides into the next",
-            l => { Entry(l, "drop")["at"] = 600; return Sorted(l); }, l => "drop at 600", "it is only 150 after entry 5 (park at 450); stops need 160"),
+            l => { Entry(l, "drop")["at"] = 700; return Sorted(l); }, l => "drop at 700", "it is only 100 after entry 9 (park at 600); stops need 160"),
         new("riders who are never set down",
             l => { Entry(l, "drop")["riders"] = 10; return l.ToJsonString(); }, l => null, "2 of the 12 riders are never set down"),
         new("a drop point setting down more riders than are aboard",
-            l => { Entry(l, "drop")["riders"] = 13; return l.ToJsonString(); }, l => "drop at 1350", "sets down 13 riders but at most 12 can be aboard"),
+            l => { Entry(l, "drop")["riders"] = 13; return l.ToJsonString(); }, l => "drop at 900", "sets down 13 riders but at most 12 can be aboard"),
         new("too few passengers for three stars",
+            l => { Entry(l, "park")["passengers"] = new JsonArray("Dummy"); Entry(l, "drop")["riders"] = 6; return l.ToJsonString(); },
+            l => null, "only 6 passengers can be picked up; three stars need at least 10"),
+        new("same-way traffic tagged as oncoming",
+            l => { Lane(l, 3)["tag"] = "carleft"; return l.ToJsonString(); }, l => "traffic at 510", "tagged \"Car\", not \"carleft\""),
+        new("a car parked where the vehicle stops",
+            l => { var t = Lane(l, 3); t["at"] = 610; t["to"] = 610; return Sorted(l); }, l => "traffic at 610", "a car parked at 610 blocks entry"),
+        new("a section with a look the file does not have",
+            l => { Entry(l, "section")["look"] = "moon"; return l.ToJsonString(); }, l => "section at 0", "unknown look \"moon\""),
+        new("a gap in the road",
             l =>
             {
-                var p = Entry(l, "park")["passengers"]!.AsArray();
-                while (p.Count > 9) p.RemoveAt(0);
-                Entry(l, "drop")["riders"] = 9;
-                return l.ToJsonString();
+                Entry(l, "section")["length"] = 1000;
+                Road(l).Add(new JsonObject { ["type"] = "section", ["at"] = 1100, ["length"] = 1200, ["look"] = "test" });
+                return Sorted(l);
             },
-            l => null, "only 9 passengers can be picked up; three stars need at least 10"),
-        new("same-way traffic tagged as oncoming",
-            l => { Lane(l, 2)["tag"] = "carleft"; return l.ToJsonString(); }, l => "traffic at 231", "tagged \"Car\", not \"carleft\""),
-        new("a car parked where the vehicle stops",
-            l => { var t = Lane(l, 3); t["at"] = 460; t["to"] = 460; return Sorted(l); }, l => "traffic at 460", "a car parked at 460 blocks entry"),
-        new("a section with a look the file does not have",
-            l => { Entry(l, "section", 1)["look"] = "moon"; return l.ToJsonString(); }, l => "section at 1200", "unknown look \"moon\""),
-        new("a gap in the road",
-            l => { Entry(l, "section", 1)["at"] = 1250; return l.ToJsonString(); }, l => "section at 1250", "the road has a gap from 1200 to 1250"),
+            l => "section at 1100", "the road has a gap from 1000 to 1100"),
         new("a drive too long",
-            l => { Entry(l, "section", 1)["length"] = 9000; Entry(l, "finish")["at"] = 9000; return Sorted(l); },
+            l => { Entry(l, "section")["length"] = 9300; Entry(l, "finish")["at"] = 9000; return Sorted(l); },
             l => "finish at 9000", "a level must take 40 to 120"),
+        new("coins in a lane the road does not have",
+            l => { Entry(l, "coins")["lane"] = 7; return l.ToJsonString(); }, l => "coins at 150", "lane is 7; it must be from 0 to 3"),
+        new("coins beyond the finish",
+            l => { Entry(l, "coins", 4)["count"] = 60; Entry(l, "coins", 4)["spacing"] = 20; return l.ToJsonString(); },
+            l => "coins at 1300", "it lies beyond the finish"),
+        new("two stretches of the same hide zone that overlap",
+            l => { Road(l).Add(new JsonObject { ["type"] = "hide", ["at"] = 800, ["to"] = 880, ["zone"] = "cars" }); return Sorted(l); },
+            l => "hide at 800", "stretches of one zone must not overlap"),
         new("text that is not JSON",
             l => l.ToJsonString()[..200], l => "line 1", "not readable JSON"),
     ];
@@ -108,10 +116,10 @@ public class LevelFileTests
         // Eight seats open from the start and two more once eight are counted: the eleventh of twelve finds none.
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Load(File, text, new SeatPlan(8, 2, 0, 0)));
         Assert.Contains("fewer \"target\" destinations than passengers that can board: passenger 11", e.Message);
-        Assert.Equal($"entry {NumberOf(level, Entry(level, "park"))} (park at 450)", e.Where);
+        Assert.Equal($"entry {NumberOf(level, Entry(level, "park", 1))} (park at 600)", e.Where);
 
-        // Twelve seats are enough, but only if the second group opens: the first alone holds eight.
-        Assert.Equal(0, LevelFile.Load(File, text, new SeatPlan(8, 4, 0, 0)).Index);
+        // Thirteen seats (twelve riders and a hitchhiker) are enough, but only if the second group opens: the first alone holds eight.
+        Assert.Equal(0, LevelFile.Load(File, text, new SeatPlan(8, 5, 0, 0)).Index);
         Assert.Throws<LevelFileException>(() => LevelFile.Load(File, text, new SeatPlan(11, 0, 0, 0)));
     }
 
@@ -131,6 +139,11 @@ public class LevelFileTests
         var lane0 = level.All<TrafficEntry>().First(t => t.Lane == 0);
         Assert.Equal(LevelNames.CarLeft, lane0.Tag);
         Assert.True(lane0.SpeedAlongRoad < 0f, "oncoming traffic moves towards the vehicle");
+        // The coins that lead into the stop curve from the lane beside the kerb into the kerb lane.
+        var lead = level.All<CoinsEntry>().First();
+        Assert.Equal((2, 3), (lead.Lane, lead.ToLane));
+        Assert.True(lead.LaneOf(0) == 2f && lead.LaneOf(lead.Count - 1) == 3f && lead.LaneOf(1) is > 2f and < 3f);
+        Assert.True(lead.End < park.At);
     }
 
     /// <summary>The road put back in order after an entry was moved.</summary>

@@ -77,6 +77,48 @@ public class ShippedLevelTests
     }
 
     [Fact]
+    public void The_first_routes_teach_one_thing_at_a_time_and_the_later_ones_ask_for_more()
+    {
+        var figures = s_levels.Select(LevelFigures.Of).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            // The first stop on an empty road: nothing is met before the bus stands at it.
+            var route = new RouteModel(s_levels[i]);
+            var drive = route.Paced(1f);
+            float arrive = drive.Arrive(0);
+            Assert.DoesNotContain(route.Cars, c => c.Centre(arrive) < route.Stops[0].Halt + 60f);
+            Assert.True(figures[i].ShortestReaction >= 1f, $"route {i + 1} leaves only {figures[i].ShortestReaction:0.00} s to react");
+            Assert.True(figures[i].CarsPerKilometre <= 10f, $"route {i + 1} has {figures[i].CarsPerKilometre:0.0} cars per km");
+        }
+        Assert.True(figures[^1].ShortestReaction < figures[0].ShortestReaction / 3f, "the last route asks for far quicker reactions than the first");
+        Assert.True(figures[^1].CarsPerKilometre > 3f * figures[0].CarsPerKilometre, "the last route has far more traffic than the first");
+        // More coins on harder routes, and the first paid car of the garage within reach after about three.
+        for (int i = 1; i < figures.Length; i++) Assert.True(figures[i].Coins >= figures[i - 1].Coins, $"route {i + 1} has fewer coins than route {i}");
+        int firstThree = figures.Take(3).Sum(f => f.Coins);
+        Assert.InRange(firstThree, Curbside.Game.Scenes.GarageScene.Prices[1], Curbside.Game.Scenes.GarageScene.Prices[1] * 3 / 2);
+    }
+
+    [Fact]
+    public void The_level_table_in_the_docs_shows_the_figures_of_the_level_files_as_they_are()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Curbside.sln"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var rows = File.ReadAllLines(Path.Combine(dir!, "docs", "LEVELS.md"))
+            .Where(l => l.StartsWith("| ", StringComparison.Ordinal) && char.IsDigit(l[2]))
+            .Select(l => l.Split('|').Select(c => c.Trim()).ToArray()).ToList();
+        Assert.Equal(LevelNames.LevelCount, rows.Count);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var (row, level) in rows.Zip(s_levels))
+        {
+            var f = LevelFigures.Of(level);
+            string[] expected = [(f.Index + 1).ToString(inv), LevelNames.FileName(f.Index), f.Place, f.Length.ToString("0", inv), f.Stops.ToString(inv),
+                f.Passengers.ToString(inv), f.CarsPerKilometre.ToString("0.0", inv), f.Coins.ToString(inv), f.ShortestReaction.ToString("0.00", inv)];
+            Assert.Equal(expected, row[1..10]);
+        }
+    }
+
+    [Fact]
     public void Each_level_is_a_place_of_its_own()
     {
         Assert.Equal(LevelNames.LevelCount, s_levels.Select(l => l.Place).Distinct().Count());

@@ -68,9 +68,11 @@ public sealed unsafe class TextureCache : IDisposable
         }
         if (t.Smooth)
         {
-            // Mipmaps keep a road texture seen at a grazing angle from shimmering.
+            // Mipmaps keep a road texture seen at a grazing angle from shimmering; anisotropic filtering
+            // (where the driver has it) keeps its far lane lines sharp instead of smearing them grey.
             Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            if (t.Repeat) Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
         }
         else
         {

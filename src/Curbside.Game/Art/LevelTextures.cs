@@ -43,26 +43,32 @@ public static class LevelTextures
             "concrete" => Slabs(road),
             _ => TextureFactory.Noise(Size, road.Scaled(0.92f), road.Scaled(1.06f), 16, 2, 7),
         };
-        // Lines as the lane layout has them: solid at both edges, dashed between lanes.
+        // Lines as the lane layout has them: solid at both edges, dashed between lanes. Each pixel takes
+        // the share of it a line covers, so line edges and dash ends stay smooth as the road recedes.
         float edge = Size / 40f, width = MathF.Max(1f, Size / 64f);
         for (int y = 0; y < Size; y++)
         {
-            bool dash = (y + 0.5f) / Size < 0.5f;
+            float v = y + 0.5f;
+            float dash = Math.Clamp(MathF.Min(v, Size * 0.5f - v) + 0.5f, 0f, 1f);
             for (int x = 0; x < Size; x++)
             {
                 float px = x + 0.5f;
-                bool line = MathF.Abs(px - edge) < width || MathF.Abs(px - (Size - edge)) < width;
-                for (int k = 1; k < lanes && !line; k++)
+                float cover = MathF.Max(Cover(px, edge, width), Cover(px, Size - edge, width));
+                for (int k = 1; k < lanes; k++)
                 {
                     float at = edge + (Size - 2f * edge) * k / lanes;
                     // The middle line is solid: it parts the two directions.
-                    if (MathF.Abs(px - at) < width * 0.5f && (dash || k * 2 == lanes)) line = true;
+                    float along = k * 2 == lanes ? 1f : dash;
+                    cover = MathF.Max(cover, Cover(px, at, width * 0.5f) * along);
                 }
-                if (line) t.SetPixel(x, y, lines);
+                if (cover > 0f) t.SetPixel(x, y, Color.Lerp(t.GetPixel(x, y), lines, cover));
             }
         }
         return t;
     }
+
+    /// <summary>How much of a pixel centred at <paramref name="px"/> a line of half-width <paramref name="half"/> at <paramref name="at"/> covers.</summary>
+    static float Cover(float px, float at, float half) => Math.Clamp(half - MathF.Abs(px - at) + 0.5f, 0f, 1f);
 
     static Texture Tiles(Color c, int cells)
     {

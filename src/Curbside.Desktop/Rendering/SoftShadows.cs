@@ -20,6 +20,9 @@ public sealed unsafe class SoftShadows
     /// <summary>Above the ground a shadow lies, so it never sinks into the surface it falls on.</summary>
     public const float Lift = 0.06f;
 
+    /// <summary>The highest ground a shadow lies on: a pavement, a low step; anything higher is held up by something else.</summary>
+    public const float MaxGround = 0.2f;
+
     const int Blend = 0x0303; // GL_ONE_MINUS_SRC_ALPHA
     const int Zero = 0, Add = 0x8006;
     const int MaxShapesPerFrame = 2000;
@@ -85,7 +88,8 @@ public sealed unsafe class SoftShadows
             if (Vector3.Dot(centre - camPos, camForward) - radius - reach > Distance) continue;
             if (!view.MayShow(centre, radius + reach, out _)) continue;
 
-            float ground = Ground(mesh, world) + Lift;
+            // The ground near its foot: not under a half-buried rock, not up at a sign board on its post.
+            float ground = Math.Clamp(Ground(mesh, world), 0f, MaxGround) + Lift;
             var list = mesh.ShadowShapes;
             int count = list?.Length ?? 1;
             for (int s = 0; s < count && shapes < MaxShapesPerFrame; s++)

@@ -96,4 +96,12 @@ public sealed class ShadowOutlineTests
         settings.LightDirection = Vector3.UnitY; // a sun below the ground lights nothing
         Assert.Equal(0f, SoftShadows.Darkness(settings, new Color(0.5f, 0.5f, 0.5f)));
     }
+
+    [Theory]
+    [InlineData(11f, 0.46f, 9f, true)]  // a snow drift
+    [InlineData(0.5f, 0.4f, 8.6f, true)] // a bank
+    [InlineData(1.9f, 1.5f, 4.1f, false)] // a car
+    [InlineData(0.1f, 6f, 0.1f, false)]  // a post
+    public void Low_wide_shapes_throw_no_shadow(float x, float y, float z, bool low) =>
+        Assert.Equal(low, SoftShadows.IsLow(new Curbside.Engine.Rendering.ShadowShape(Vector3.Zero, new Vector3(x, y, z), false)));
 }

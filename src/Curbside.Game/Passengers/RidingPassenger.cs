@@ -21,6 +21,8 @@ public class RidingPassenger : Component
     public bool isadjust2;
     public static RidingPassenger? instance;
 
+    bool _leaving;
+
     static World? s_outOfSeatsWorld;
     static long s_outOfSeatsLoad;
 
@@ -65,7 +67,12 @@ public class RidingPassenger : Component
             p.Y += 0.3f;
             Transform.Position = MathUtil.MoveTowards(p, targetDrop!.Position, 30f * dt);
             Transform.LookAt(targetDrop.Position);
-            Invoke(nameof(ok2), 2f);
+            // Gone two seconds after the jump began; asking again every frame would only queue more of the same.
+            if (!_leaving)
+            {
+                _leaving = true;
+                Invoke(nameof(ok2), 2f);
+            }
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class MeshBuilder
     public int VertexCount => _vertices.Count;
     public int TriangleCount => _indices.Count / 3;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         _vertices.Add(position);
@@ -39,6 +40,7 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, Color.White);
 
     /// <summary>A triangle of vertices already added, clockwise seen from its front.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder AddTriangle(int a, int b, int c)
     {
         int n = _vertices.Count;
@@ -62,10 +64,19 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a whole mesh placed by <paramref name="transform"/> (row vectors, as System.Numerics uses), tinted by <paramref name="color"/>.</summary>
+    // A level's build places thousands of parts: compiled fully at once, not through the first
+    // tier's calls into every vector helper.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder Add(Mesh part, Matrix4x4 transform, Color color)
     {
         ArgumentNullException.ThrowIfNull(part);
         int start = _vertices.Count;
+        int grow = start + part.Vertices.Length;
+        _vertices.EnsureCapacity(grow);
+        _normals.EnsureCapacity(grow);
+        _uvs.EnsureCapacity(grow);
+        _colors.EnsureCapacity(grow);
+        _indices.EnsureCapacity(_indices.Count + part.Indices.Length);
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         for (int i = 0; i < part.Vertices.Length; i++)

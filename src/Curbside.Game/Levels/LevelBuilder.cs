@@ -85,12 +85,12 @@ public static class LevelBuilder
 {
     const float TriggerDepth = 1.5f;
     const float TriggerHeight = 14f;
-    const float ChunkLength = 100f;
+    internal const float ChunkLength = 100f;
     const float GroundWidth = 160f;
-    const float PavementWidth = 4f;
+    internal const float PavementWidth = 4f;
     const float LeadIn = 80f;
 
-    static readonly float[] Sides = [-1f, 1f];
+    internal static readonly float[] Sides = [-1f, 1f];
 
     public static LevelInfo Build(LevelDefinition level, SceneObject road, SceneObject stops, LevelBuildContext ctx)
     {
@@ -106,7 +106,9 @@ public static class LevelBuilder
         stops.Transform.LocalPosition = Vector3.Zero;
 
         var m = new Materials();
-        foreach (var s in level.All<SectionEntry>()) BuildSection(road, level.Looks[s.Look], s, layout, m);
+        var sections = level.All<SectionEntry>().ToArray();
+        var props = sections.Select(s => LevelProps.Start(level.Looks[s.Look], s, layout)).ToArray();
+        for (int i = 0; i < sections.Length; i++) BuildSection(road, level.Looks[sections[i].Look], sections[i], layout, m, props[i]);
         BuildTraffic(level, road, layout, m, info);
         road.AddComponent<RoadWindow>(w => w.Level = info);
         float span = layout.HalfWidth * 2f + 1.5f;
@@ -145,7 +147,7 @@ public static class LevelBuilder
 
     // ------------------------------------------------------------------ road sections
 
-    static void BuildSection(SceneObject road, SectionLook look, SectionEntry s, RoadLayout layout, Materials m)
+    static void BuildSection(SceneObject road, SectionLook look, SectionEntry s, RoadLayout layout, Materials m, Task<(float From, Mesh Mesh)[]>? props)
     {
         var section = Child(road, $"Section {s.Number}", new Vector3(0f, 0f, s.At));
         // The first section reaches back behind the start line, where the camera looks at first.
@@ -168,37 +170,8 @@ public static class LevelBuilder
             Plane(section, "Ground", GroundWidth, length, GroundWidth / 12f, length / 12f, rows, ground,
                 new Vector3(side * (half + 0.5f + PavementWidth + GroundWidth * 0.5f), 0.05f, mid));
         }
-        if (look.Props.Count > 0) BuildProps(section, look, s, layout, m);
+        if (props != null) LevelProps.Place(section, props, m.Looks.Painted);
     }
-
-    /// <summary>Roadside props merged into one mesh per stretch and side, so a long road stays a few hundred objects.</summary>
-    static void BuildProps(SceneObject section, SectionLook look, SectionEntry s, RoadLayout layout, Materials m)
-    {
-        var colors = look.PropColors.Count > 0 ? look.PropColors : Palette.Facades;
-        var builder = new MeshBuilder();
-        int k = s.Number * 97;
-        for (float from = 0f; from < s.Length; from += ChunkLength)
-        {
-            float to = MathF.Min(s.Length, from + ChunkLength);
-            foreach (float side in Sides)
-            {
-                builder.Clear();
-                for (float z = from + look.PropSpacing * 0.5f; z < to; z += look.PropSpacing, k++)
-                {
-                    string prop = look.Props[(k * 7 + (side > 0 ? 3 : 0)) % look.Props.Count];
-                    float x = side * (layout.HalfWidth + 0.5f + PropOffset(prop, k));
-                    LevelModels.AddProp(builder, prop, new Vector3(x, 0.14f, z - from), side, colors[k % colors.Count], k);
-                }
-                if (builder.VertexCount == 0) continue;
-                var chunk = Child(section, "Props", new Vector3(0f, 0f, from));
-                chunk.AddComponent<MeshRenderer>(r => { r.Mesh = builder.Build("Props"); r.Material = m.Looks.Painted; });
-            }
-        }
-    }
-
-    static float PropOffset(string prop, int k) => prop is "lamps" or "signs" or "fences" or "lanterns" or "hedges"
-        ? PavementWidth - 0.7f
-        : PavementWidth + LevelModels.PropOffset(prop, k);
 
     // ------------------------------------------------------------------ traffic
 
@@ -412,7 +385,7 @@ public static class LevelBuilder
         return o.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; });
     }
 
-    static SceneObject Child(SceneObject parent, string name, Vector3 local)
+    internal static SceneObject Child(SceneObject parent, string name, Vector3 local)
     {
         var o = new SceneObject(name);
         o.SetParent(parent, keepWorld: false);

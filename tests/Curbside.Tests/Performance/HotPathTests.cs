@@ -87,4 +87,31 @@ public sealed class HotPathTests : LevelSceneTestBase
         }
         finally { run.Stop(); }
     }
+
+    [Fact]
+    public void A_level_s_props_merged_on_the_thread_pool_come_out_the_same_on_every_build_and_in_order()
+    {
+        List<(string Path, float Z, Vector3[] Vertices, Curbside.Engine.Mathematics.Color[]? Colors)> Props()
+        {
+            LoadLevel(11);
+            var found = new List<(string, float, Vector3[], Curbside.Engine.Mathematics.Color[]?)>();
+            foreach (var r in World.FindComponents<Curbside.Engine.Rendering.MeshRenderer>(includeInactive: true))
+                if (r.Owner.Name == "Props")
+                    found.Add((r.Owner.Parent!.Name, r.Transform.LocalPosition.Z, r.Mesh!.Vertices, r.Mesh.Colors));
+            return found;
+        }
+        var first = Props();
+        var second = Props();
+        Assert.True(first.Count > 20, $"{first.Count} prop stretches");
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.Equal((first[i].Path, first[i].Z), (second[i].Path, second[i].Z));
+            Assert.Equal(first[i].Vertices, second[i].Vertices);
+            Assert.Equal(first[i].Colors, second[i].Colors);
+        }
+        // Stretches follow each other along their section, as they were laid out.
+        for (int i = 1; i < first.Count; i++)
+            if (first[i].Path == first[i - 1].Path) Assert.True(first[i].Z >= first[i - 1].Z);
+    }
 }

@@ -4,17 +4,18 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Art.Models;
 
-/// <summary>Meshes made once per run and shared: models never change after they are built.</summary>
+/// <summary>
+/// Meshes made once per run and shared: models never change after they are built. Levels merge
+/// their props on several threads at once, so the first of two builds of a model is the one kept.
+/// </summary>
 internal static class ModelCache
 {
-    static readonly Dictionary<string, Mesh> s_meshes = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_meshes = new(StringComparer.Ordinal);
 
     public static Mesh Get(string key, Func<MeshBuilder, MeshBuilder> build)
     {
         if (s_meshes.TryGetValue(key, out var mesh)) return mesh;
-        mesh = build(new MeshBuilder()).Build(key);
-        s_meshes[key] = mesh;
-        return mesh;
+        return s_meshes.GetOrAdd(key, build(new MeshBuilder()).Build(key));
     }
 
     static readonly Quaternion s_sideways = Rotation.FromEuler(0f, 0f, 90f);

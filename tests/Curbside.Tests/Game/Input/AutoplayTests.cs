@@ -32,6 +32,8 @@ public sealed class AutoplayCampaign
 
     public AutoplayCampaign()
     {
+        // A fixture is made before its tests' base resets the shared state: the shipped level files, whatever a test before set.
+        LevelLibrary.Reader = null;
         var saved = PreferenceStore.Current;
         var clock = Stopwatch.StartNew();
         var runs = new List<LevelRun>();

@@ -38,6 +38,7 @@ public sealed class BotSkillRuns
 
     public BotSkillRuns()
     {
+        Curbside.Game.Levels.LevelLibrary.Reader = null; // the shipped level files, whatever a test before set
         var saved = PreferenceStore.Current;
         try
         {

@@ -8,6 +8,8 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
 using Curbside.Game.Flow;
+using Curbside.Game.Input;
+using Curbside.Game.Menus;
 using Curbside.Game.Vehicle;
 
 namespace Curbside.Game.Snow;
@@ -91,6 +93,26 @@ public static class SnowScene
         Wire(ui.WinHomeButton, sound, flow.Reload);
         Wire(ui.SecondChanceButton, sound, flow.SecondChance, vehicle.Drive.ResumeAfterSecondChance);
         Wire(ui.LostHomeButton, sound, manager.home);
+        Keys(ui);
+    }
+
+    /// <summary>Esc and Enter on the snow's panels, as on the game's: Enter answers, Esc takes the way home.</summary>
+    static void Keys(SnowUi ui)
+    {
+        ui.MenuPanel.AddComponent<Dialog>(d => d.Default = ui.StartButton);
+        ui.WinPanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = ui.WinHomeButton;
+            d.Cancel = ui.WinHomeButton;
+            d.Layer = 2;
+        });
+        ui.LostPanel.AddComponent<Dialog>(d =>
+        {
+            d.Default = ui.SecondChanceButton;
+            d.Cancel = ui.LostHomeButton;
+            d.Layer = 2;
+        });
+        ui.Canvas.AddComponent<ScreenKeys>();
     }
 
     static void Wire(Button button, AudioManager sound, params Action[] actions)

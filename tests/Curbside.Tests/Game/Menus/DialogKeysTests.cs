@@ -16,6 +16,7 @@ public class DialogKeysTests : SceneTestBase
     {
         World.InputSource = new KeyboardFinger(Script);
         new FocusKeys().Attach(World);
+        Curbside.Game.Snow.SnowScene.Register(World.Scenes);
     }
 
     GameManager Manager => GameManager.instance!;
@@ -118,6 +119,41 @@ public class DialogKeysTests : SceneTestBase
         World.Input.SetKey(key, false);
         Assert.Equal(after, Screen());
         Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, "Snow started=True")]
+    [InlineData(Key.Escape, "Snow started=False")] // nothing to go back to from the start card: Esc waits
+    public void The_snow_runs_start_card_answers_Enter(Key key, string after)
+    {
+        Load("Snow");
+        Tick(5);
+        World.Input.SetKey(key, true);
+        Tick();
+        World.Input.SetKey(key, false);
+        Tick(2);
+        Assert.Equal(after, $"{World.SceneName} started={Curbside.Game.Snow.SnowFlowManager.instance!.gameStarted}");
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, "MainMenu")]
+    [InlineData(Key.Enter, "Snow")] // a second chance
+    public void The_snow_runs_loss_panel_answers_Esc_and_Enter(Key key, string scene)
+    {
+        Load("Snow");
+        Tick(5);
+        var flow = Curbside.Game.Snow.SnowFlowManager.instance!;
+        flow.StartGame();
+        Tick(5);
+        flow.PlayerLost();
+        Tick(3);
+        Assert.NotNull(World.Find("LostPanel"));
+        World.Input.SetKey(key, true);
+        Tick();
+        World.Input.SetKey(key, false);
+        Tick(3);
+        Assert.Equal(scene, World.SceneName);
+        if (scene == "Snow") Assert.Null(World.Find("LostPanel"));
     }
 
     [Theory]

@@ -52,7 +52,7 @@ static string Render(IReadOnlyList<Row> rows, Options options)
     var inv = CultureInfo.InvariantCulture;
     var sb = new StringBuilder();
     sb.Append("# The routes\n\n");
-    sb.Append("Made by `dotnet run --project tests/Curbside.LevelTable -- --out docs/LEVELS.md`");
+    sb.Append("Made by `dotnet run -c Release --project tests/Curbside.LevelTable -- --out docs/LEVELS.md`");
     sb.Append(options.Runs ? $" ({options.Seeds} seeds per route and skill).\n" : " --no-runs.\n");
     sb.Append("Figures come from the level files (`src/Curbside.Game/Levels/Data`); the win rates from the bot playing\n");
     sb.Append("each route headless from its level-select button, once per seed, with `--bot-skill expert` and `novice`.\n\n");
@@ -73,6 +73,13 @@ static string Render(IReadOnlyList<Row> rows, Options options)
     sb.Append("- **Shortest reaction**: the least time, over every car, stop and parked car the content rules look at, that the\n");
     sb.Append("  route leaves a player between seeing what is coming and having to start moving over; the level validator\n");
     sb.Append(inv, $"  refuses a route that leaves less than {DriverLimits.ReactionSeconds:0.0} s.\n");
+    sb.Append("\n## The curve\n\n");
+    sb.Append("Routes 1 to 3 teach one thing at a time: a first stop on an empty road, then a little oncoming traffic and a few\n");
+    sb.Append("parked cars to steer round, coins that curve into the kerb lane before each pick-up stop. From route 4 the stops\n");
+    sb.Append("come closer and include the kind that is lost if the button is still held at 2.5 s, the bus clears the traffic\n");
+    sb.Append("round itself near each stop, and the routes add faster oncoming lanes (from route 6 cars that run before the\n");
+    sb.Append("start, from route 8 cars at twice the level speed), same-way traffic to pass, and weaves of standing cars in the\n");
+    sb.Append("kerb lane and the lane beside it, leaving less time to move over from route to route.\n");
     sb.Append("\n## The content rules\n\n");
     sb.Append(inv, $"Measured against a player at the keyboard (`Levels/DriverLimits.cs`): level speed {DriverLimits.DriveSpeed:0}; one lane over in\n");
     sb.Append(inv, $"{DriverLimits.OneLaneSeconds:0.00} s and across from the far lane to the kerb lane in {DriverLimits.AcrossSeconds:0.00} s with an arrow key; at least\n");

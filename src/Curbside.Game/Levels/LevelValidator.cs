@@ -10,18 +10,19 @@ namespace Curbside.Game.Levels;
 /// Checks that a level read from its file can be played as the game's components play it: one
 /// finish named after the index, riders seated and set down, stops far enough apart that a held
 /// button does not slide the road into the next one, traffic on its own side of the road, a drive
-/// of 40 to 120 seconds. The first problem found refuses the file.
+/// of 40 to 120 seconds; and then that it is fair to a person at the keyboard (<see cref="ContentRules"/>).
+/// The first problem found refuses the file.
 /// </summary>
 public static class LevelValidator
 {
     /// <summary>The speed the road slides at while the vehicle drives.</summary>
-    public const float DriveSpeed = 50f;
+    public const float DriveSpeed = DriverLimits.DriveSpeed;
 
     public const float MinDriveSeconds = 40f;
     public const float MaxDriveSeconds = 120f;
 
     /// <summary>Longest time a stop can hold the road still (a pick-up stop decided at 2.5 s).</summary>
-    public const float StopSeconds = 2.5f;
+    public const float StopSeconds = DriverLimits.PickDecision;
 
     /// <summary>Road a held button slides past during a stop, with room to spare.</summary>
     public const float StopClearance = 160f;

@@ -34,16 +34,16 @@ public static class SettingsPanel
         Volume(card, y, StoreKeys.Sfx, "SOUND", () => settings.EffectsVolume, v => settings.EffectsVolume = v, readout);
         y -= RowHeight;
         Choice(card, y, "Fullscreen", "FULLSCREEN", () => settings.Fullscreen = !settings.Fullscreen,
-            () => settings.Fullscreen ? "ON" : "OFF", readout);
+            () => settings.Fullscreen ? 1 : 0, OnOff, readout);
         y -= RowHeight;
         Choice(card, y, "FrameCap", "FRAME RATE", () => settings.FrameCap = GameSettings.NextFrameCap(settings.FrameCap),
-            () => FrameCapText(settings.FrameCap), readout);
+            () => settings.FrameCap, FrameCapText, readout);
         y -= RowHeight;
         Stepper(card, y, "Sensitivity", "MOUSE STEERING", () => settings.MouseSensitivity,
             v => settings.MouseSensitivity = v, GameSettings.SensitivityStep, readout);
         y -= RowHeight;
         Choice(card, y, "AntiAliasing", "SMOOTH EDGES", () => settings.AntiAliasing = !settings.AntiAliasing,
-            () => settings.AntiAliasing ? "ON" : "OFF", readout);
+            () => settings.AntiAliasing ? 1 : 0, OnOff, readout);
         UiKit.Label(card, "AntiAliasingNote", "smooth edges change at the next start", 18f, Palette.InkSoft, UiKit.Centre,
             new Vector2(0f, y - 38f), new Vector2(700f, 24f));
 
@@ -104,18 +104,20 @@ public static class SettingsPanel
         minus.CapturesPointer = plus.CapturesPointer = true;
         var value = UiKit.Label(row, name + "Value", "", 28f, Palette.Ink, UiKit.Right, new Vector2(-76f, 0f), new Vector2(140f, 44f), bold: true);
         value.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
-        readout.Add(value, () => Percent(get()));
+        readout.Add(value, get, Percent);
     }
 
     /// <summary>A row whose button shows the current choice and moves on to the next one.</summary>
-    static void Choice(SceneObject card, float y, string name, string caption, Action next, Func<string> shown, SettingsReadout readout)
+    static void Choice(SceneObject card, float y, string name, string caption, Action next, Func<int> value, Func<int, string> shown, SettingsReadout readout)
     {
         var row = Row(card, y, name, caption);
         var button = UiKit.Button(row, name + "Choice", "", next, UiKit.Right, new Vector2(-10f, 0f), new Vector2(276f, 52f), ButtonStyle.Accent, 26f);
         button.Owner.GetComponent<UiRect>()!.Pivot = UiKit.Right;
         button.CapturesPointer = true;
-        readout.Add(UiKit.Caption(button.Owner, "", 26f, Color.White), shown);
+        readout.Add(UiKit.Caption(button.Owner, "", 26f, Color.White), value, shown);
     }
+
+    static string OnOff(int on) => on == 1 ? "ON" : "OFF";
 
     static string Percent(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
@@ -126,23 +128,37 @@ public static class SettingsPanel
     }
 }
 
-/// <summary>Keeps the settings card's value texts in step with the stored settings; a text is remade only when its value changed.</summary>
+/// <summary>
+/// Keeps the settings card's value texts in step with the stored settings. Values are compared as
+/// numbers, so a text is made only when its value changed and an open card allocates nothing.
+/// </summary>
 public sealed class SettingsReadout : Component
 {
-    readonly List<(Text Target, Func<string> Read)> _shown = new();
-
-    public void Add(Text target, Func<string> read)
+    sealed class Shown
     {
-        _shown.Add((target, read));
-        target.Value = read();
+        public required Text Target;
+        public required Func<int> Value;
+        public required Func<int, string> Format;
+        public int Last;
+    }
+
+    readonly List<Shown> _shown = new();
+
+    public void Add(Text target, Func<int> value, Func<int, string> format)
+    {
+        int v = value();
+        _shown.Add(new Shown { Target = target, Value = value, Format = format, Last = v });
+        target.Value = format(v);
     }
 
     protected override void OnFrame()
     {
-        foreach (var (target, read) in _shown)
+        foreach (var s in _shown)
         {
-            string v = read();
-            if (v != target.Value) target.Value = v;
+            int v = s.Value();
+            if (v == s.Last) continue;
+            s.Last = v;
+            s.Target.Value = s.Format(v);
         }
     }
 }

@@ -229,6 +229,7 @@ public class SceneContentTests : SceneTestBase
     [InlineData("CarSelection")]
     [InlineData("LevelsSelection")]
     [InlineData("Garage")]
+    [InlineData("Settings")]
     public void A_menu_screen_allocates_nothing_frame_after_frame(string scene)
     {
         Load(scene);

@@ -66,11 +66,12 @@ for i in 1 2 3; do
   fi
 done
 
-echo "3/5 headless autoplay of every level to its end..."
-for l in $( [ ${#AUTO[@]} -gt 0 ] && seq 0 11); do
-  "$GAME" --headless --level "$l" --autoplay --until-end --mute --seed 1 \
-    --data-dir "$OUT/data-auto-$l" --stats "$OUT/auto-$l.json" >"$OUT/auto-$l.log" 2>&1 || echo "  level $l exited with $?"
-done
+echo "3/5 headless autoplay of every level to its end, all twelve in one process..."
+# One process plays the routes in turn (--level 0-11), so start-up and compilation are paid once; --stats times each route.
+if [ ${#AUTO[@]} -gt 0 ]; then
+  "$GAME" --headless --level 0-11 --autoplay --until-end --mute --seed 1 \
+    --data-dir "$OUT/data-auto" --stats "$OUT/auto.json" --report "$OUT/auto-report.json" >"$OUT/auto.log" 2>&1 || echo "  the twelve routes exited with $?"
+fi
 
 echo "4/5 a headless minute of steady driving on level $LEVEL..."
 "$GAME" --headless --level "$LEVEL" "${AUTO[@]}" --frames $((3600 + 120)) --mute --seed 1 \

@@ -19,7 +19,7 @@ if game:
     t = game["frameMs"]["total"]
     fps = 1000.0 / t["median"] if t["median"] > 0 else 0
     row(f"level {level}, window: median frame", f"{t['median']:.2f} ms ({fps:.0f} FPS)", ">= 60 FPS", fps >= 60)
-    row(f"level {level}, window: 95th / 99th / max frame", f"{t['p95']:.2f} / {t['p99']:.2f} / {t['max']:.2f} ms", "99th < 25 ms", t["p99"] < 25)
+    row(f"level {level}, window: 95th / 99th / max frame", f"{t['p95']:.2f} / {t['p99']:.2f} / {t['max']:.2f} ms", "99th <= 16.7 ms", t["p99"] <= 16.7)
     for part in ("simulation", "drawing", "presenting"):
         p = game["frameMs"][part]
         row(f"  {part}: median / 99th", f"{p['median']:.2f} / {p['p99']:.2f} ms", "", None)
@@ -35,7 +35,7 @@ if game and bare:
 starts = [s for s in (load(f"start-{i}.json") for i in (1, 2, 3)) if s]
 if starts:
     ms = statistics.median(s["startup"]["firstFrameMs"] for s in starts)
-    row("start-up: process start to first frame on screen (median of 3)", f"{ms:.0f} ms", "<= 1500 ms", ms <= 1500)
+    row("start-up: process start to first frame on screen (median of 3)", f"{ms:.0f} ms", "<= 250 ms", ms <= 250)
 natives = [s for s in (load(f"native-start-{i}.json") for i in (1, 2, 3)) if s]
 if natives:
     ms = statistics.median(s["startup"]["firstFrameMs"] for s in natives)
@@ -47,15 +47,28 @@ if natives:
 
 loads = [l for l in (game or {}).get("sceneLoads", []) if l["scene"] not in ("LevelsSelection",)]
 for l in loads[-1:]:
-    row(f"load of scene '{l['scene']}' with level {level}: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 150 ms", l["totalMs"] <= 150)
+    row(f"load of scene '{l['scene']}' with level {level}: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 100 ms", l["totalMs"] <= 100)
 
-autos = [(l, load(f"auto-{l}.json")) for l in range(12)]
-autos = [(l, a) for l, a in autos if a]
+# All twelve routes in one process (bench/run.sh now); older runs left one file per level.
+tour = load("auto.json")
+if tour and tour.get("routes"):
+    autos = [(int(r["name"].split()[-1]), r) for r in tour["routes"]]
+else:
+    autos = [(l, a) for l, a in ((l, load(f"auto-{l}.json")) for l in range(12)) if a]
 if autos:
     game_s = sum(a["gameSeconds"] for _, a in autos)
     loop_s = sum(a["loopSeconds"] for _, a in autos)
     slowest = min(autos, key=lambda la: la[1]["gameSecondsPerLoopSecond"])
-    row(f"headless autoplay of {len(autos)} levels: game s per loop s", f"{game_s:.0f} s in {loop_s:.2f} s = {game_s / loop_s:.0f}x (slowest: level {slowest[0]}, {slowest[1]['gameSecondsPerLoopSecond']:.0f}x)", ">= 1000x", game_s / loop_s >= 1000)
+    row(f"headless autoplay of {len(autos)} routes: game s per loop s", f"{game_s:.0f} s in {loop_s:.2f} s = {game_s / loop_s:.0f}x (slowest: level {slowest[0]}, {slowest[1]['gameSecondsPerLoopSecond']:.0f}x)", ">= 1000x on every route", slowest[1]["gameSecondsPerLoopSecond"] >= 1000)
+    if tour and tour.get("routes"):
+        row("  per route, levels 0-11", " / ".join(f"{a['gameSecondsPerLoopSecond']:.0f}" for _, a in autos) + "x", "", None)
+        m = tour["managed"]
+        row("  the twelve routes: collections gen0/1/2", f"{m['collections']['gen0']}/{m['collections']['gen1']}/{m['collections']['gen2']}", "", None)
+report = load("auto-report.json")
+if report and report.get("routes"):
+    won = sum(1 for r in report["routes"] if r["result"] == "won")
+    three = sum(1 for r in report["routes"] if r["stars"] == 3)
+    row("  the expert bot's results", f"{won} of {len(report['routes'])} won, {three} with three stars", "12 of 12, three stars", won == three == 12)
 
 minute = load("minute.json")
 if minute:

@@ -71,7 +71,7 @@ public sealed unsafe class SceneShader : IDisposable
             fragColor = vertexColor;
             fragDepth = d;
         #ifndef DEPTH
-            // Pushed out along the normal by about a texel of the map, so a lit face never shadows itself.
+            // Pushed out along the normal by a few texels of the map, so a lit face never shadows itself.
             fragLight = (lightVP * vec4(world.xyz + normalize(fragNormal) * normalOffset, 1.0)).xyz * 0.5 + 0.5;
         #endif
             gl_Position = matProjection * matView * world;
@@ -244,7 +244,7 @@ public sealed unsafe class SceneShader : IDisposable
     public void SetShadows(in Matrix4x4 lightViewProjection, int mapSize, float texelSize, float fadeStart, float fadeEnd)
     {
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
-        float offset = texelSize * 1.5f;
+        float offset = texelSize * 3f;
         Raylib.SetShaderValue(Shader, _normalOffset, &offset, ShaderUniformDataType.Float);
         Set(_shadowInfo, new Vector4(mapSize, 1f, fadeStart, fadeEnd));
     }

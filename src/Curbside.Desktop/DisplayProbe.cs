@@ -104,12 +104,8 @@ public sealed partial class DisplayProbe : IDisposable
 
     static DisplayProbe Refused(string problem) => new(0, problem);
 
-    static bool Loads(string library)
-    {
-        if (!NativeLibrary.TryLoad(library, out nint handle)) return false;
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    // Left loaded: GLFW loads the same libraries for the window in a moment.
+    static bool Loads(string library) => NativeLibrary.TryLoad(library, out _);
 
     public void Dispose()
     {

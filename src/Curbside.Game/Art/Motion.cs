@@ -36,14 +36,26 @@ public static class Motion
         .Transition("Parked", "Start", "Start")
         .AtEnd("Start", "Driving");
 
-    /// <summary>A riding passenger's body: walking in, and "Jump4" when it leaps out at a drop.</summary>
+    /// <summary>
+    /// A riding passenger's body and limbs: hopping in ("Walk", knees up, arms swinging, a little
+    /// bounce each step), and "Jump4" when it leaps out at a drop: knees tucked, arms flung up. The
+    /// drop restarts "Jump4" on every frame of the leap, so its first moment is the pose held.
+    /// </summary>
     public static AnimatorController Rider => s_rider ??= new AnimatorController("Rider")
-        .State("Walk", AnimationClip.Build("Walk", 0.4f, ClipWrap.Loop)
-            .Position("", 0f, Vector3.Zero).Position("", 0.2f, new Vector3(0f, 0.12f, 0f)).Position("", 0.4f, Vector3.Zero)
-            .Rotation("", 0f, new Vector3(0f, 0f, -6f)).Rotation("", 0.2f, new Vector3(0f, 0f, 6f)).Rotation("", 0.4f, new Vector3(0f, 0f, -6f)))
+        .State("Walk", AnimationClip.Build("Walk", 0.36f, ClipWrap.Loop)
+            .Position("", 0f, Vector3.Zero).Position("", 0.09f, new Vector3(0f, 0.32f, 0f)).Position("", 0.18f, Vector3.Zero)
+            .Position("", 0.27f, new Vector3(0f, 0.32f, 0f)).Position("", 0.36f, Vector3.Zero)
+            .Rotation("", 0f, new Vector3(8f, 0f, -4f)).Rotation("", 0.18f, new Vector3(8f, 0f, 4f)).Rotation("", 0.36f, new Vector3(8f, 0f, -4f))
+            .Rotation("LegL", 0f, new Vector3(-40f, 0f, 0f)).Rotation("LegL", 0.18f, new Vector3(25f, 0f, 0f)).Rotation("LegL", 0.36f, new Vector3(-40f, 0f, 0f))
+            .Rotation("LegR", 0f, new Vector3(25f, 0f, 0f)).Rotation("LegR", 0.18f, new Vector3(-40f, 0f, 0f)).Rotation("LegR", 0.36f, new Vector3(25f, 0f, 0f))
+            .Rotation("ArmL", 0f, new Vector3(35f, 0f, -8f)).Rotation("ArmL", 0.18f, new Vector3(-45f, 0f, -8f)).Rotation("ArmL", 0.36f, new Vector3(35f, 0f, -8f))
+            .Rotation("ArmR", 0f, new Vector3(-45f, 0f, 8f)).Rotation("ArmR", 0.18f, new Vector3(35f, 0f, 8f)).Rotation("ArmR", 0.36f, new Vector3(-45f, 0f, 8f)))
         .State("Jump4", AnimationClip.Build("Jump4", 0.6f, ClipWrap.Loop)
-            .Rotation("", 0f, new Vector3(0f, 0f, 0f)).Rotation("", 0.3f, new Vector3(-25f, 0f, 0f)).Rotation("", 0.6f, new Vector3(0f, 0f, 0f))
-            .Scale("", 0f, Vector3.One).Scale("", 0.3f, new Vector3(1.1f, 0.9f, 1.1f)).Scale("", 0.6f, Vector3.One));
+            .Rotation("", 0f, new Vector3(-8f, 0f, 0f)).Rotation("", 0.3f, new Vector3(-14f, 0f, 0f)).Rotation("", 0.6f, new Vector3(-8f, 0f, 0f))
+            .Rotation("LegL", 0f, new Vector3(-70f, 0f, 0f)).Rotation("LegL", 0.3f, new Vector3(-55f, 0f, 0f)).Rotation("LegL", 0.6f, new Vector3(-70f, 0f, 0f))
+            .Rotation("LegR", 0f, new Vector3(-25f, 0f, 0f)).Rotation("LegR", 0.3f, new Vector3(-40f, 0f, 0f)).Rotation("LegR", 0.6f, new Vector3(-25f, 0f, 0f))
+            .Rotation("ArmL", 0f, new Vector3(0f, 0f, -150f)).Rotation("ArmL", 0.3f, new Vector3(0f, 0f, -165f)).Rotation("ArmL", 0.6f, new Vector3(0f, 0f, -150f))
+            .Rotation("ArmR", 0f, new Vector3(0f, 0f, 150f)).Rotation("ArmR", 0.3f, new Vector3(0f, 0f, 165f)).Rotation("ArmR", 0.6f, new Vector3(0f, 0f, 150f)));
 
     /// <summary>The bus kneels towards the kerb while passengers climb in (the steering's "carspace").</summary>
     public static AnimationClip Carspace => s_carspace ??= AnimationClip.Build("carspace", 0.8f)

@@ -39,7 +39,8 @@ internal sealed class BusRig
     public Transform[] Seats = Array.Empty<Transform>();
     public BoardingTrigger Boarding = null!;
     public LegacyAnimation StopSign = null!, ModelAnimation = null!;
-    public ParticleSystem Exhaust = null!, CrashSmoke = null!, CrashSparks = null!;
+    public ParticleSystem Exhaust = null!, CrashSmoke = null!;
+    public SceneObject CrashEffects = null!;
     public Animator Animator = null!;
 
     public static BusRig Build(SceneLooks looks)
@@ -104,7 +105,7 @@ internal sealed class BusRig
         Renderer(r.Character2, "Angry", Figures.Angry(), looks.Glow(Palette.Berry), new Vector3(0f, 2.5f, 0f));
         r.Character2.SetActive(false);
         Renderer(p, "Shadow", MeshFactory.Plane(3.2f, 10.6f), looks.Shadow, new Vector3(0f, 0.03f, 0f));                 // 21
-        r.CrashSparks = Sparks(p);                                                                                       // 22
+        r.CrashEffects = CrashBurst(p);                                                                                  // 22
         return r;
     }
 
@@ -123,7 +124,7 @@ internal sealed class BusRig
             c.crashSmoke = CrashSmoke;
             c.gasSmoke = Exhaust;
         });
-        Player.AddComponent<CrashFeedback>(f => f.Sparks = CrashSparks);
+        Player.AddComponent<CrashFeedback>(f => f.Burst = CrashEffects);
         Steering = Player.AddComponent<TouchSteering>(s =>
         {
             s.rb = Body;
@@ -179,28 +180,40 @@ internal sealed class BusRig
         return g;
     }
 
-    /// <summary>A burst of hot sparks, thrown out and falling; placed where a crash happens.</summary>
-    static ParticleSystem Sparks(SceneObject parent)
+    /// <summary>
+    /// What a crash throws out where it happens: a white-hot flash, a spray of sparks that fall, and
+    /// a puff of dark smoke that rises and spreads. Played together by the crash feedback.
+    /// </summary>
+    static SceneObject CrashBurst(SceneObject parent)
     {
-        var o = Empty(parent, "CrashSparks", new Vector3(0f, 1.1f, 4.8f));
-        o.Transform.LocalRotation = Rotation.FromEuler(-60f, 0f, 0f);
-        return o.AddComponent<ParticleSystem>(new ParticleLook
+        var o = Empty(parent, "CrashBurst", new Vector3(0f, 1.1f, 4.8f));
+        Burst(o, "Flash", 12, 0.08f, 0.18f, 0.5f, 2f, 1.6f, 2.6f, 2f, new Color(1f, 1f, 0.85f), new Color(1f, 0.75f, 0.3f, 0f), 0f, 0.3f);
+        Burst(o, "Sparks", 90, 0.3f, 0.75f, 7f, 16f, 0.22f, 0.42f, 0.25f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.45f, 0.08f, 0f), 1.4f, 0.5f);
+        Burst(o, "Smoke", 26, 0.9f, 1.6f, 1f, 3f, 1.1f, 1.8f, 2.4f, new Color(0.22f, 0.22f, 0.25f, 0.85f), new Color(0.4f, 0.4f, 0.42f, 0f), -0.25f, 0.8f);
+        return o;
+    }
+
+    static void Burst(SceneObject parent, string name, int count, float lifeMin, float lifeMax, float speedMin, float speedMax, float sizeMin, float sizeMax,
+        float endSize, Color start, Color end, float gravity, float radius)
+    {
+        var o = Empty(parent, name, Vector3.Zero);
+        o.AddComponent<ParticleSystem>(new ParticleLook
         {
             Loop = false,
-            Duration = 0.15f,
+            Duration = 0.1f,
             EmissionRate = 0f,
-            Burst = 60,
-            Lifetime = new FloatRange(0.35f, 0.8f),
-            Speed = new FloatRange(6f, 14f),
-            Size = new FloatRange(0.12f, 0.26f),
-            EndSizeFactor = 0.2f,
-            StartColor = new Color(1f, 0.93f, 0.55f),
-            EndColor = new Color(1f, 0.42f, 0.08f, 0f),
-            Gravity = 1.6f,
-            ShapeAngle = 70f,
-            ShapeRadius = 0.5f,
+            Burst = count,
+            Lifetime = new FloatRange(lifeMin, lifeMax),
+            Speed = new FloatRange(speedMin, speedMax),
+            Size = new FloatRange(sizeMin, sizeMax),
+            EndSizeFactor = endSize,
+            StartColor = start,
+            EndColor = end,
+            Gravity = gravity,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = radius,
             WorldSpace = true,
-            MaxParticles = 60,
+            MaxParticles = count,
             PlayOnCreated = false,
         }.ApplyTo);
     }

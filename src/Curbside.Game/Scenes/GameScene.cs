@@ -79,7 +79,7 @@ public static class GameScene
         // after it has set down, so these are markers of their own.
         bus.Car.parkpoint = new SceneObject("ParkPoints");
         bus.Car.droppoint = new SceneObject("DropPoints");
-        LevelSlots.Fill(manager, drivingTime, Templates.Burst(templates, "CoinBurst", Palette.Gold, 16));
+        LevelSlots.Fill(manager, drivingTime, Templates.Sparkle(templates, "CoinBurst"));
         var keyboard = new SceneObject("Keyboard");
         keyboard.AddComponent<SteeringZone>();
         keyboard.AddComponent<SteeringFeel>(f => f.Steering = bus.Steering);

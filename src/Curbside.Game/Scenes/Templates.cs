@@ -37,7 +37,19 @@ internal static class Templates
             c.Center = new Vector3(0f, 1f, 0f);
             c.IsTrigger = true;
         });
-        Body(root, Figures.Person(shirt, hat), looks, shirt, animated: true);
+        var body = Body(root, Figures.Torso(shirt, hat), looks, shirt, animated: true);
+        // Limbs after the body's first three children, which the rider components reach by index.
+        var legL = Limb(body, "LegL", Figures.Leg(), Figures.Hip, looks);
+        var legR = Limb(body, "LegR", Figures.Leg(), Figures.Hip * new Vector3(-1f, 1f, 1f), looks);
+        var armL = Limb(body, "ArmL", Figures.Arm(shirt), Figures.Shoulder, looks);
+        var armR = Limb(body, "ArmR", Figures.Arm(shirt), Figures.Shoulder * new Vector3(-1f, 1f, 1f), looks);
+        body.AddComponent<PassengerPose>(p =>
+        {
+            p.LegL = legL;
+            p.LegR = legR;
+            p.ArmL = armL;
+            p.ArmR = armR;
+        });
         var cheer = new SceneObject("Cheer");
         cheer.SetParent(root, keepWorld: false);
         cheer.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
@@ -116,6 +128,38 @@ internal static class Templates
         return root;
     }
 
+    /// <summary>A taken coin's sparkle: golden glints that spring up and twinkle out, round a brief white flash.</summary>
+    public static SceneObject Sparkle(SceneObject holder, string name)
+    {
+        var root = Burst(holder, name, Palette.Gold, 28);
+        var glints = root.GetComponent<ParticleSystem>()!;
+        glints.StartLifetime = new FloatRange(0.35f, 0.8f);
+        glints.StartSpeed = new FloatRange(3f, 7f);
+        glints.StartSize = new FloatRange(0.12f, 0.3f);
+        glints.EndSizeFactor = 0f;
+        glints.StartColor = new Color(1f, 0.95f, 0.6f);
+        glints.EndColor = Palette.Gold.WithAlpha(0f);
+        glints.GravityModifier = -0.4f;
+        var flash = new SceneObject("Flash");
+        flash.SetParent(root, keepWorld: false);
+        flash.AddComponent<ParticleSystem>(new ParticleLook
+        {
+            Loop = false,
+            Duration = 0.05f,
+            EmissionRate = 0f,
+            Burst = 5,
+            Lifetime = new FloatRange(0.12f, 0.22f),
+            Speed = new FloatRange(0f, 0.5f),
+            Size = new FloatRange(1.1f, 1.6f),
+            EndSizeFactor = 1.8f,
+            StartColor = new Color(1f, 1f, 0.9f, 0.9f),
+            EndColor = new Color(1f, 0.9f, 0.5f, 0f),
+            WorldSpace = true,
+            MaxParticles = 5,
+        }.ApplyTo);
+        return root;
+    }
+
     /// <summary>The body: first child of a passenger, with its animator; its third child carries the trail.</summary>
     static SceneObject Body(SceneObject root, Mesh mesh, SceneLooks looks, Color trail, bool animated)
     {
@@ -145,6 +189,18 @@ internal static class Templates
             r.MaxPoints = 48;
         });
         return body;
+    }
+
+    static Transform Limb(SceneObject body, string name, Mesh mesh, Vector3 joint, SceneLooks looks)
+    {
+        var o = Empty(body, name);
+        o.Transform.LocalPosition = joint;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = looks.Painted;
+        });
+        return o.Transform;
     }
 
     static SceneObject Empty(SceneObject parent, string name)

@@ -8,13 +8,14 @@ using Curbside.Game.Audio;
 namespace Curbside.Game.Vehicle;
 
 /// <summary>
-/// The moment of a crash, seen and heard: sparks where the vehicle met the other car, a short
+/// The moment of a crash, seen and heard: a flash, sparks and smoke where the vehicle met the other car, a short
 /// shake of the camera and the crash sound. The vehicle's own collision handler decides the loss
 /// and plays its smoke; this only shows it.
 /// </summary>
 public sealed class CrashFeedback : Component
 {
-    public ParticleSystem? Sparks;
+    /// <summary>The crash's effects: every particle system below it plays where the cars met.</summary>
+    public SceneObject? Burst;
     public CameraShake? Shake;
     public float ShakeSeconds = 0.45f;
     public float ShakeSize = 0.6f;
@@ -30,13 +31,13 @@ public sealed class CrashFeedback : Component
         double now = World.Clock.FrameTime;
         if (now - _last < Quiet) return;
         _last = now;
-        if (Sparks != null)
+        if (Burst != null)
         {
             // Between the two bodies, at bumper height.
             var here = Transform.Position;
             var there = other.Transform.Position;
-            Sparks.Transform.Position = new Vector3((here.X + there.X) * 0.5f, 1.1f, (here.Z + there.Z) * 0.5f);
-            Sparks.Play();
+            Burst.Transform.Position = new Vector3((here.X + there.X) * 0.5f, 1.1f, (here.Z + there.Z) * 0.5f);
+            for (int i = 0; i < Burst.ChildCount; i++) Burst.GetChild(i).GetComponent<ParticleSystem>()?.Play();
         }
         Shake?.Begin(ShakeSeconds, ShakeSize);
         Singleton.Try(AudioManager.instance)?.Crash();

@@ -90,4 +90,27 @@ public class HudTests : SceneTestBase
         Assert.Equal("Route 6", RouteNames.Of(5));
         Assert.Equal("Maple Street", RouteNames.Of(0));
     }
+
+    [Fact]
+    public void A_win_showers_confetti_for_a_moment_and_pops_the_earned_stars_in_one_by_one()
+    {
+        Prefs.SetInt("LevelsBaseTraffic", 0);
+        Load("Game");
+        Curbside.Game.Flow.GameManager.instance!.PlayerWon();
+        World.FindAllByName("threestar").Single().SetActive(true);
+        Tick();
+        var pieces = World.Find("Confetti")!;
+        var first = pieces.GetChild(0).GetComponent<UiRect>()!;
+        var stars = Enumerable.Range(0, 3).Select(i => World.Find("threestar")!.GetChild(i).GetComponent<UiRect>()!).ToArray();
+        var start = first.AnchoredPosition;
+        Assert.True(stars[2].Size.X < 10f, "the last star is there before its turn");
+
+        Seconds(0.5f);
+        Assert.True(first.AnchoredPosition.Y < start.Y - 50f, "the confetti does not fall");
+        Assert.True(stars[0].Size.X > stars[2].Size.X, "the stars do not come one after another");
+
+        Seconds(3f);
+        Assert.All(stars, s => Assert.Equal(100f, s.Size.X, 2));
+        Assert.Equal(0f, first.Alpha);
+    }
 }

@@ -63,7 +63,9 @@ public class LostPanelTests : SceneTestBase
             if (manager.playerLost) crashAt = World.Clock.FrameTime;
         }
         Assert.True(crashAt >= 0, "the bus never hit the car");
-        Assert.True(car.Owner.GetChild(22).GetComponent<ParticleSystem>()!.IsPlaying, "no sparks");
+        var burst = car.Owner.GetChild(22);
+        Assert.Equal(3, burst.ChildCount);
+        for (int i = 0; i < burst.ChildCount; i++) Assert.True(burst.GetChild(i).GetComponent<ParticleSystem>()!.IsPlaying, burst.GetChild(i).Name + " does not play");
         Assert.True(car.crashSmoke!.IsPlaying, "no smoke");
         Assert.True(World.FindComponents<CameraShake>().Single().Shaking, "the camera does not shake");
         var sfx = Curbside.Game.Audio.AudioManager.instance!.SFX!;

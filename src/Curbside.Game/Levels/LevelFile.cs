@@ -22,15 +22,18 @@ public static class LevelFile
     static readonly string[] s_entryTypes = ["section", "traffic", "park", "drop", "stars", "gems", "coins", "hide", "finishFirst", "report", "finish"];
 
     // Following every car through the drives takes a while, and a level is loaded again and again.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, SeatPlan, string), LevelDefinition> s_checked = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, SeatPlan, string, bool), LevelDefinition> s_checked = new();
 
-    /// <summary>Reads and validates; the definition is ready to build. A text once found sound is not checked again.</summary>
-    public static LevelDefinition Load(string fileName, string text, SeatPlan seats)
+    /// <summary>
+    /// Reads and validates; the definition is ready to build. A text once found sound is not checked again.
+    /// <paramref name="fairness"/> off skips the content rules (<see cref="ContentRules"/>), for files already held to them.
+    /// </summary>
+    public static LevelDefinition Load(string fileName, string text, SeatPlan seats, bool fairness = true)
     {
-        var key = (fileName, seats, text);
+        var key = (fileName, seats, text, fairness);
         if (s_checked.TryGetValue(key, out var known)) return known;
         var level = Parse(fileName, text);
-        LevelValidator.Validate(level, seats);
+        LevelValidator.Validate(level, seats, fairness);
         if (s_checked.Count > 64) s_checked.Clear();
         s_checked[key] = level;
         return level;

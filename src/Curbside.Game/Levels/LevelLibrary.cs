@@ -34,6 +34,9 @@ public static class LevelLibrary
         return reader.ReadToEnd();
     }
 
+    /// <summary>The text is the file exactly as the game ships it.</summary>
+    public static bool IsShipped(string fileName, string text) => string.Equals(text, Shipped(fileName), StringComparison.Ordinal);
+
     static string? FromFolder(string fileName)
     {
         if (Folder == null) return null;

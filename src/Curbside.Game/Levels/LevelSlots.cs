@@ -58,7 +58,10 @@ public static class LevelSlots
         string file = LevelNames.FileName(slot.Index);
         try
         {
-            var level = LevelFile.Load(file, LevelLibrary.Read(file), SeatPlan.FromScene(world));
+            string text = LevelLibrary.Read(file);
+            // The shipped files are held to the content rules by the test suite; following every car
+            // through the drives again at each load would cost a third of a second.
+            var level = LevelFile.Load(file, text, SeatPlan.FromScene(world), fairness: !LevelLibrary.IsShipped(file, text));
             var context = LevelBuildContext.FromScene(world, slot.DrivingTime, slot.CoinBurst);
             world.Build(() => LevelBuilder.Build(level, slot.Owner, slot.Stops!, context));
             Log.Info($"level {slot.Index} built from {file}: {level.Place}");

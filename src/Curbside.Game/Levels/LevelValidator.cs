@@ -35,7 +35,7 @@ public static class LevelValidator
 
     public const int ThreeStarPassengers = 10;
 
-    public static void Validate(LevelDefinition level, SeatPlan seats)
+    public static void Validate(LevelDefinition level, SeatPlan seats, bool fairness = true)
     {
         string file = level.FileName;
         LevelFileException Fail(RoadEntry? e, string problem) => new(file, e?.Label, problem);
@@ -49,7 +49,7 @@ public static class LevelValidator
         CheckPassengers(level, seats, Fail);
         CheckHides(level, finish, Fail);
         CheckDriveTime(level, finish, Fail);
-        ContentRules.Check(level, Fail);
+        if (fairness) ContentRules.Check(level, Fail);
     }
 
     static void CheckIndex(LevelDefinition level)

@@ -150,7 +150,23 @@ public class LevelSceneTests : LevelSceneTestBase
         { "a damaged file", "{ \"index\": 5, \"place\": \"Nowhere\" ", "is not readable JSON" },
         { "an unknown passenger", LevelLibrary.Shipped("level05.json")!.Replace("\"PerPal\"", "\"Purple\""), "unknown passenger kind \"Purple\"" },
         { "a missing file", null, "the file is missing" },
+        // A designer's copy is held to the content rules at load; only the shipped text skips them.
+        { "an unfair edit", WithEntry(LevelLibrary.Shipped("level05.json")!,
+            "{\"type\": \"traffic\", \"at\": 150, \"to\": 150, \"lane\": 2, \"motion\": \"TraficSpeed\", \"speed\": 15, \"reverse\": 1, \"tag\": \"Car\", \"spacing\": 40, \"models\": [\"van\"]}"),
+            "meets a bus driven straight from the start" },
     };
+
+    /// <summary>The level file with one more road entry, kept in road order.</summary>
+    static string WithEntry(string file, string entry)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(file, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var road = level["road"]!.AsArray();
+        road.Add(System.Text.Json.Nodes.JsonNode.Parse(entry));
+        var sorted = road.Select(n => n!.DeepClone()).OrderBy(n => (double)n!["at"]!).ToList();
+        road.Clear();
+        foreach (var n in sorted) road.Add(n);
+        return level.ToJsonString();
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]

@@ -13,6 +13,16 @@ namespace Curbside.Tests.Desktop;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    // Servers still running when the test process ends (a test cut short) are ended with it.
+    static readonly HashSet<Process> s_running = [];
+
+    static VirtualDisplay() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (s_running)
+            foreach (var server in s_running)
+                if (!server.HasExited) server.Kill();
+    };
+
     readonly Process _server;
 
     VirtualDisplay(Process server, string name)
@@ -56,19 +66,26 @@ public sealed class VirtualDisplay : IDisposable
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x1000x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             var server = Process.Start(info)!;
+            lock (s_running) s_running.Add(server);
             var errors = new StringBuilder();
             server.ErrorDataReceived += (_, e) =>
             {
                 lock (errors) errors.AppendLine(e.Data);
             };
             server.BeginErrorReadLine();
-            var line = server.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && Answers($":{n}"))
-                return new VirtualDisplay(server, $":{n}");
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit();
+            try
+            {
+                var line = server.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && Answers($":{n}"))
+                    return new VirtualDisplay(server, $":{n}");
+            }
+            catch
+            {
+                End(server);
+                throw;
+            }
+            End(server);
             lock (errors) why = errors.ToString();
-            server.Dispose();
         }
         throw new InvalidOperationException($"Xvfb did not start:\n{why}");
     }
@@ -125,11 +142,14 @@ public sealed class VirtualDisplay : IDisposable
         return output.Result.Trim();
     }
 
-    public void Dispose()
+    public void Dispose() => End(_server);
+
+    static void End(Process server)
     {
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit();
-        _server.Dispose();
+        lock (s_running) s_running.Remove(server);
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit();
+        server.Dispose();
     }
 }
 

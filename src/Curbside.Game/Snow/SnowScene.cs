@@ -28,6 +28,9 @@ public static class SnowScene
     /// <summary>Chance in 100 (less one) that a roadside stretch holds a parked car.</summary>
     public const int CarProbability = 30;
 
+    /// <summary>The level's length in road pieces at running level number 0, and at most.</summary>
+    public const int MinLength = 76, MaxLength = 168;
+
     public static void Register(SceneRegistry registry, int buildIndex = DefaultBuildIndex) => registry.Add(buildIndex, Name, Build);
 
     public static void Build(World world)
@@ -78,6 +81,10 @@ public static class SnowScene
         new SceneObject("LevelGenerator").AddComponent<LevelGenerator>(g =>
         {
             g.generateOnStart = true;
+            // A run of 40 s at the first running level number, growing by about half a second a
+            // level to 90 s: the plough does 15 units a second over pieces of 8 units.
+            g.minLenght = MinLength;
+            g.maxLength = MaxLength;
             g.carProbability = CarProbability;
             g.road = pieces.Road;
             g.finish = pieces.Finish;

@@ -82,14 +82,14 @@ public class SnowSceneTests : EngineTestBase
     }
 
     /// <summary>Drives with the screen held until the plough is past <paramref name="z"/>.</summary>
-    void DriveTo(float z) => DriveUntil(() => Plough.Position.Z >= z);
+    void DriveTo(float z) => DriveUntil(() => Plough.Position.Z >= z, 12f + z / 15f);
 
-    /// <summary>Drives with the screen held until <paramref name="done"/> holds, at most 12 seconds; the finger lifts a frame later.</summary>
-    void DriveUntil(Func<bool> done)
+    /// <summary>Drives with the screen held until <paramref name="done"/> holds, at most <paramref name="seconds"/>; the finger lifts a frame later.</summary>
+    void DriveUntil(Func<bool> done, float seconds = 12f)
     {
         long start = Now;
         Script.PointerDown(Now + 1, RoadX, RoadY);
-        while (!done() && Now - start < 12 * 60) Tick();
+        while (!done() && Now - start < seconds * 60) Tick();
         Script.PointerUp(Now + 1);
         Tick();
     }
@@ -97,12 +97,15 @@ public class SnowSceneTests : EngineTestBase
     // ------------------------------------------------------------------ building
 
     [Theory]
-    [InlineData(1, 9)]
-    [InlineData(12, 20)]
-    [InlineData(100, 40)]
+    [InlineData(1, 77)]
+    [InlineData(12, 88)]
+    [InlineData(100, 168)]
     public void The_scene_builds_cleanly_and_lays_a_level_sized_by_the_stored_level_number(int lastLevel, int length)
     {
         Load(lastLevel);
+        // The plough's drive to the finish takes 40 to 90 seconds at full speed.
+        float fullSpeed = 50f * World.FindFirstComponent<SnowDrive>()!.speedScale;
+        Assert.InRange(Pieces("Finish").Single().Transform.Position.Z / fullSpeed, 40f, 90f);
 
         Assert.Empty(Errors);
         Assert.Empty(Warnings);
@@ -236,7 +239,7 @@ public class SnowSceneTests : EngineTestBase
     [Fact]
     public void The_spray_runs_from_the_start_of_the_snow_strip_to_its_end()
     {
-        Load(1); // strip edges at z = 8 and 40, each 8 deep
+        Load(1); // strip edges at z = 8 and 584, each 8 deep
         var sprays = World.Find("Player")!.GetComponent<SnowSpray>()!.snow;
         StartLevel();
 
@@ -247,7 +250,7 @@ public class SnowSceneTests : EngineTestBase
         DriveTo(30f);
         Assert.All(sprays, s => Assert.True(s!.IsPlaying));
         Assert.All(sprays, s => Assert.True(s!.ParticleCount > 0));
-        DriveTo(48f); // its back has left the last edge
+        DriveTo(592f); // its back has left the last edge
         Assert.All(sprays, s => Assert.False(s!.IsPlaying));
     }
 
@@ -326,12 +329,12 @@ public class SnowSceneTests : EngineTestBase
     [Fact]
     public void Reaching_the_finish_wins_and_goes_home_four_seconds_later()
     {
-        Load(3); // length 11: the finish at z = 80
+        Load(3); // length 79: the finish at z = 624
         StartLevel();
 
-        DriveTo(74f);
+        DriveTo(618f);
         Assert.False(Flow.playerWon);
-        DriveTo(78f);
+        DriveTo(622f);
         Assert.True(Flow.playerWon);
         Assert.False(Manager.playerLost);
         Assert.Equal(4, Prefs.GetInt("LastLevel"));

@@ -7,10 +7,12 @@ using Curbside.Engine.UI;
 namespace Curbside.Engine.Services;
 
 /// <summary>
-/// The desktop's own rewarded video: a full-screen overlay counts down five seconds of game time
-/// with a Skip button. Watching to the end calls the request's completion by name on the
-/// requester, Skip calls its failure; leaving the scene or closing the game calls nothing.
-/// Exactly one call per request, always on the main loop.
+/// The desktop's own rewarded video: five seconds of game time in a frame with a progress bar, the
+/// seconds left and a Skip button. A request with a title is shown by its requester behind the
+/// frame (the frame's middle is clear and the title sits in it); one without fills the frame.
+/// Watching to the end calls the request's completion by name on the requester, Skip calls its
+/// failure; leaving the scene or closing the game calls nothing. Exactly one call per request,
+/// always on the main loop.
 /// </summary>
 public sealed class LocalRewardedAds : IRewardedAds
 {
@@ -37,9 +39,16 @@ public sealed class LocalRewardedAds : IRewardedAds
     }
 }
 
-/// <summary>The visible video: countdown, progress bar and Skip.</summary>
+/// <summary>The visible video's frame: letterbox bars, the title, the seconds left, a progress bar and Skip.</summary>
 public sealed class RewardedVideoOverlay : Component
 {
+    const float BarHeight = 0.13f;
+    const float TrackWidth = 600f;
+
+    // The seconds left, made once: the countdown changes every second of the video.
+    static readonly string[] s_left = Enumerable.Range(0, (int)MathF.Ceiling(LocalRewardedAds.VideoSeconds) + 1)
+        .Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s").ToArray();
+
     RewardedAdRequest _request = null!;
     Text _countdown = null!;
     UiRect _bar = null!;
@@ -55,11 +64,20 @@ public sealed class RewardedVideoOverlay : Component
         {
             var root = new SceneObject("RewardedVideo", world);
             root.AddComponent<Canvas>(c => c.SortOrder = 10_000);
+            var dark = new Color(0.03f, 0.04f, 0.07f, 0.97f);
             var panel = Widget("VideoPanel", root, r => r.Stretch());
-            panel.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.1f, 0.96f); i.Shape = SpriteShape.Rectangle; });
-            Label("VideoTitle", panel, "Watch the video to unlock the level", 40f, new Vector2(0.5f, 0.62f));
-            var countdown = Label("VideoCountdown", panel, "5", 64f, new Vector2(0.5f, 0.48f));
-            var track = Widget("VideoTrack", panel, r => r.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(600f, 18f)));
+            // Without a video of the requester's own, the frame is filled; with one, the clear middle
+            // still keeps the pointer from the screen under it.
+            panel.AddComponent<Image>(i => { i.Color = request.Title == null ? dark : Color.Clear; i.Shape = SpriteShape.Rectangle; });
+            var top = Widget("VideoTop", panel, r => Band(r, 1f - BarHeight, 1f));
+            top.AddComponent<Image>(i => { i.Color = dark; i.Shape = SpriteShape.Rectangle; });
+            var bottom = Widget("VideoBottom", panel, r => Band(r, 0f, BarHeight));
+            bottom.AddComponent<Image>(i => { i.Color = dark; i.Shape = SpriteShape.Rectangle; });
+
+            var title = request.Title ?? "Watch the video to unlock the level";
+            Label("VideoTitle", top, title, 34f, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), 820f);
+            var countdown = Label("VideoCountdown", top, s_left[^1], 30f, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 120f);
+            var track = Widget("VideoTrack", bottom, r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-60f, 0f), new Vector2(TrackWidth, 14f)));
             track.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.2f));
             var bar = Widget("VideoProgress", track, r =>
             {
@@ -69,10 +87,14 @@ public sealed class RewardedVideoOverlay : Component
                 r.Size = new Vector2(0f, 0f);
             });
             bar.AddComponent<Image>(i => i.Color = new Color(1f, 0.78f, 0.2f));
-            var skip = Widget("VideoSkip", panel, r => r.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(220f, 70f)));
+            var skip = Widget("VideoSkip", bottom, r =>
+            {
+                r.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(170f, 58f));
+                r.Pivot = new Vector2(1f, 0.5f);
+            });
             skip.AddComponent<Image>(i => i.Color = new Color(0.9f, 0.3f, 0.3f));
             var button = skip.AddComponent<Button>();
-            Label("VideoSkipLabel", skip, "Skip", 34f, new Vector2(0.5f, 0.5f));
+            Label("VideoSkipLabel", skip, "Skip", 30f, new Vector2(0.5f, 0.5f), Vector2.Zero, 160f);
 
             overlay = root.AddComponent<RewardedVideoOverlay>();
             overlay._request = request;
@@ -84,13 +106,22 @@ public sealed class RewardedVideoOverlay : Component
         return overlay;
     }
 
+    static void Band(UiRect r, float bottom, float top)
+    {
+        r.AnchorMin = new Vector2(0f, bottom);
+        r.AnchorMax = new Vector2(1f, top);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.Size = Vector2.Zero;
+    }
+
     protected override void OnFrame()
     {
         if (_answered) return;
         Elapsed += Timing.Time.DeltaTime;
         float left = Math.Max(0f, LocalRewardedAds.VideoSeconds - Elapsed);
-        _countdown.Value = ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _bar.Size = new Vector2(600f * Math.Min(1f, Elapsed / LocalRewardedAds.VideoSeconds), 0f);
+        int seconds = Math.Min(s_left.Length - 1, (int)MathF.Ceiling(left));
+        if (!ReferenceEquals(_countdown.Value, s_left[seconds])) _countdown.Value = s_left[seconds];
+        _bar.Size = new Vector2(TrackWidth * Math.Min(1f, Elapsed / LocalRewardedAds.VideoSeconds), 0f);
         if (Elapsed >= LocalRewardedAds.VideoSeconds) Answer(_request.OnComplete);
     }
 
@@ -122,9 +153,9 @@ public sealed class RewardedVideoOverlay : Component
         return o;
     }
 
-    static SceneObject Label(string name, SceneObject parent, string text, float size, Vector2 anchor)
+    static SceneObject Label(string name, SceneObject parent, string text, float size, Vector2 anchor, Vector2 offset, float width)
     {
-        var o = Widget(name, parent, r => r.Place(anchor, Vector2.Zero, new Vector2(900f, size * 1.4f)));
+        var o = Widget(name, parent, r => r.Place(anchor, offset, new Vector2(width, size * 1.4f)));
         o.AddComponent<Text>(t => { t.Value = text; t.FontSize = size; t.Color = Color.White; t.Bold = true; });
         return o;
     }

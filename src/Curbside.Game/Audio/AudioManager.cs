@@ -85,8 +85,14 @@ public class AudioManager : Component
             return;
         }
 
-        int level = Prefs.GetInt(StoreKeys.LevelIndex);
+        DressFor(Prefs.GetInt(StoreKeys.LevelIndex));
+    }
+
+    /// <summary>A level's track (unless the scene keeps the menu music), bend, fog and sky; a route's tour dresses the screen with these too.</summary>
+    public void DressFor(int level)
+    {
         if (level < 0 || level >= s_levels.Length) return;
+        var bend = World.Render.Bend;
         var row = s_levels[level];
         if (!keepsMenuMusic) game = ClipLibrary.Load(GameSounds.LevelTrackPaths[level]);
         bend.SetVerticalSize(row.VerticalSize);

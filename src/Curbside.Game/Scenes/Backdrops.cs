@@ -51,7 +51,7 @@ internal static class Backdrops
     /// A quiet square for the showroom screens: paving, a lawn to the horizon, trees round the
     /// square, a row of low houses behind and a skyline far off, low enough for the sky to show.
     /// </summary>
-    public static void Square(SceneLooks looks, int variant)
+    public static SceneObject Square(SceneLooks looks, int variant)
     {
         var root = new SceneObject("Square");
         root.AddComponent<LevelHorizon>();
@@ -100,5 +100,6 @@ internal static class Backdrops
                 Scenery.Model(root, "Tree", Props.RoundTree(), looks.Painted, new Vector3(x, 0f, 2f + i * 6f), i * 70f);
         Scenery.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(9f, 0f, 8f));
         Scenery.Model(root, "Lamp", Props.LampPost(), looks.Painted, new Vector3(-9f, 0f, 8f), 180f);
+        return root;
     }
 }

@@ -31,13 +31,13 @@ public static class LevelsSelectionScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        SceneParts.Camera(new Vector3(0f, 7f, -22f), 9f);
-        Backdrops.Square(looks, 2);
+        var camera = SceneParts.Camera(new Vector3(0f, 7f, -22f), 9f);
+        var square = Backdrops.Square(looks, 2);
 
         var canvas = UiKit.Canvas();
         var back = UiKit.Button(canvas, "Back", "BACK", () => HomeScene.Go(SceneNames.CarSelection), UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(150f, 60f),
             ButtonStyle.Secondary, 26f);
-        UiKit.Portrait(UiKit.Label(canvas, "Title", "CHOOSE A ROUTE", 52f, Color.White, UiKit.Top, new Vector2(0f, -24f), new Vector2(700f, 66f), bold: true,
+        var title = UiKit.Portrait(UiKit.Label(canvas, "Title", "CHOOSE A ROUTE", 52f, Color.White, UiKit.Top, new Vector2(0f, -24f), new Vector2(700f, 66f), bold: true,
             outline: Palette.Outline), UiKit.Top, new Vector2(0f, -100f));
         var (coinIcon, _) = SceneParts.CoinPill(canvas, UiKit.TopRight, new Vector2(-20f, -20f));
 
@@ -62,8 +62,14 @@ public static class LevelsSelectionScene
         gem.SetParent(adsObject, keepWorld: false);
         var txtGem = gem.AddComponent<Text>();
         gem.SetActive(false);
-        var overlay = UiKit.Veil(ads, "VideoLoading");
-        UiKit.Label(overlay, "Text", "GETTING THE VIDEO READY", 40f, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(800f, 60f), bold: true);
+        // While a video is pending, the route it unlocks is flown over behind the video's frame.
+        var overlay = UiKit.Fill(ads, "VideoLoading");
+        overlay.AddComponent<RouteTour>(t =>
+        {
+            t.Backdrop = square;
+            t.ScreenCamera = camera;
+            t.Faded = new[] { back.Owner, title.Owner, coinIcon.Owner.Parent, grid };
+        });
         overlay.SetActive(false);
         var manager = adsObject.AddComponent<RewardedUnlock>(a =>
         {
@@ -114,7 +120,8 @@ public static class LevelsSelectionScene
         // Locked tiles look muted but stay solid, so the names read well over the square.
         button.DisabledColor = new Color(0.62f, 0.64f, 0.7f);
         // Named by its place: a number here would read as the running level number the HUD shows.
-        UiKit.Label(tile, "Name", RouteNames.Of(index).ToUpperInvariant(), 26f, Color.White, UiKit.Top, new Vector2(0f, -12f),
+        string place = RouteNames.Of(index);
+        UiKit.Label(tile, "Name", place.ToUpperInvariant(), 26f, Color.White, UiKit.Top, new Vector2(0f, -12f),
             new Vector2(Tile.X, 40f), bold: true, outline: new Color(0f, 0f, 0f, 0.35f)).Owner.AddComponent<FitText>();
 
         var strip = UiKit.Node(tile, "StarStrip", UiKit.Bottom, new Vector2(0f, 12f), new Vector2(150f, 44f));
@@ -142,7 +149,7 @@ public static class LevelsSelectionScene
         var video = UiKit.MakeButton(lockObject, () =>
         {
             ads.OnClickVideoAds(key);
-            ServiceHub.Ads.Request(new RewardedAdRequest(ads, "OnCompleteVideoAds", "onCompleteFailed"));
+            ServiceHub.Ads.Request(new RewardedAdRequest(ads, "OnCompleteVideoAds", "onCompleteFailed", "A TOUR OF " + place.ToUpperInvariant()));
         });
         video.DisabledColor = Color.Clear;
 

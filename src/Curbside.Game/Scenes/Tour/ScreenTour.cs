@@ -34,6 +34,7 @@ public static class ScreenTour
                 return t >= 1.6;
             }),
             new("level-select.png", w => Scene(w, finger, SceneNames.LevelsSelection), (_, t) => t >= 1.5),
+            new("route-tour.png", w => Scene(w, finger, SceneNames.LevelsSelection), (w, t) => Press(w, finger, "btnfour", t, 0.6) && t >= 3.2),
             new("garage.png", w => Scene(w, finger, SceneNames.Garage), (_, t) => t >= 1.5),
             new("route-start.png", w => Level(w, finger, PlayRoute, bot: false), (w, t) => w.SceneName == SceneNames.Game && t >= 1.5),
             new("stop-boarding.png", w => Level(w, finger, PlayRoute, bot: true), (w, _) => Boarding(w)),
@@ -111,6 +112,20 @@ public static class ScreenTour
         foreach (var r in w.FindComponents<RidingPassenger>())
             if (r.IsActiveAndEnabled && r.isadjust2) jumping++;
         return jumping >= 2;
+    }
+
+    /// <summary>A click on a widget at <paramref name="at"/> seconds; true once it is done.</summary>
+    static bool Press(World w, TourFinger finger, string widget, double t, double at)
+    {
+        if (t < at) return false;
+        if (t < at + 0.1 && w.Find(widget)?.GetComponent<Curbside.Engine.UI.UiRect>() is { } rect)
+        {
+            finger.At = w.Ui.GetScreenRect(rect).Center;
+            finger.Held = true;
+            return false;
+        }
+        finger.Held = false;
+        return t >= at + 0.2;
     }
 
     static bool Stopped(World w) => w.Find("btnPick") != null || w.Find("btndrop") != null;

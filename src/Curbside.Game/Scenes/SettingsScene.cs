@@ -17,7 +17,7 @@ public static class SettingsScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();
-        SceneParts.Camera(new Vector3(0f, 14f, -20f), 30f);
+        SceneParts.Camera(new Vector3(0f, 7f, -22f), 9f);
         Backdrops.Square(looks, 2);
 
         var canvas = UiKit.Canvas();

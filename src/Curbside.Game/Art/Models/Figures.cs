@@ -11,47 +11,37 @@ public static class Figures
     public const float Height = 1.9f;
 
     /// <summary>Body, legs and head in one mesh.</summary>
-    public static Mesh Person(Color shirt, Color? hat = null)
-    {
-        string key = $"Person {shirt.R:0.00},{shirt.G:0.00},{shirt.B:0.00}" + (hat is { } h ? $" hat {h.R:0.00}" : "");
-        return ModelCache.Get(key, b =>
+    public static Mesh Person(Color shirt, Color? hat = null) =>
+        ModelCache.Get("Person " + Colours(shirt, hat), b =>
         {
             var trousers = new Color(0.22f, 0.26f, 0.36f);
             b.Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), -0.14f, 0.38f, 0f, trousers)
              .Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), 0.14f, 0.38f, 0f, trousers)
-             .Part(MeshFactory.Capsule(0.3f, 0.85f, 10, 3), 0f, 1.05f, 0f, shirt)
              .Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), -0.36f, 1.1f, 0f, shirt)
-             .Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), 0.36f, 1.1f, 0f, shirt)
-             .Part(MeshFactory.Sphere(0.25f, 6, 10), 0f, 1.65f, 0f, Palette.Skin)
-             .Part(MeshFactory.Sphere(0.05f, 3, 5), 0.09f, 1.68f, 0.22f, Palette.Ink)
-             .Part(MeshFactory.Sphere(0.05f, 3, 5), -0.09f, 1.68f, 0.22f, Palette.Ink);
-            if (hat is { } c)
-                b.Part(MeshFactory.Cylinder(0.3f, 0.06f, 10), 0f, 1.84f, 0f, c).Part(MeshFactory.Cylinder(0.2f, 0.22f, 10), 0f, 1.95f, 0f, c);
-            else
-                b.Part(MeshFactory.Sphere(0.26f, 5, 10), 0f, 1.74f, -0.03f, new Color(0.35f, 0.22f, 0.14f));
-            return b;
+             .Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), 0.36f, 1.1f, 0f, shirt);
+            return Upper(b, shirt, hat);
         });
-    }
 
     /// <summary>Where a jointed figure's legs hang from (hips) and its arms (shoulders), left side; the right mirrors x.</summary>
     public static readonly Vector3 Hip = new(-0.14f, 0.76f, 0f), Shoulder = new(-0.36f, 1.38f, 0f);
 
     /// <summary>A figure in pieces that can be posed: torso and head here, the limbs from <see cref="Leg"/> and <see cref="Arm"/>.</summary>
-    public static Mesh Torso(Color shirt, Color? hat = null)
+    public static Mesh Torso(Color shirt, Color? hat = null) => ModelCache.Get("Torso " + Colours(shirt, hat), b => Upper(b, shirt, hat));
+
+    static string Colours(Color shirt, Color? hat) => $"{shirt.R:0.00},{shirt.G:0.00},{shirt.B:0.00}" + (hat is { } h ? $" hat {h.R:0.00}" : "");
+
+    /// <summary>Body, head, eyes, and hair or a hat.</summary>
+    static MeshBuilder Upper(MeshBuilder b, Color shirt, Color? hat)
     {
-        string key = $"Torso {shirt.R:0.00},{shirt.G:0.00},{shirt.B:0.00}" + (hat is { } h ? $" hat {h.R:0.00}" : "");
-        return ModelCache.Get(key, b =>
-        {
-            b.Part(MeshFactory.Capsule(0.3f, 0.85f, 10, 3), 0f, 1.05f, 0f, shirt)
-             .Part(MeshFactory.Sphere(0.25f, 6, 10), 0f, 1.65f, 0f, Palette.Skin)
-             .Part(MeshFactory.Sphere(0.05f, 3, 5), 0.09f, 1.68f, 0.22f, Palette.Ink)
-             .Part(MeshFactory.Sphere(0.05f, 3, 5), -0.09f, 1.68f, 0.22f, Palette.Ink);
-            if (hat is { } c)
-                b.Part(MeshFactory.Cylinder(0.3f, 0.06f, 10), 0f, 1.84f, 0f, c).Part(MeshFactory.Cylinder(0.2f, 0.22f, 10), 0f, 1.95f, 0f, c);
-            else
-                b.Part(MeshFactory.Sphere(0.26f, 5, 10), 0f, 1.74f, -0.03f, new Color(0.35f, 0.22f, 0.14f));
-            return b;
-        });
+        b.Part(MeshFactory.Capsule(0.3f, 0.85f, 10, 3), 0f, 1.05f, 0f, shirt)
+         .Part(MeshFactory.Sphere(0.25f, 6, 10), 0f, 1.65f, 0f, Palette.Skin)
+         .Part(MeshFactory.Sphere(0.05f, 3, 5), 0.09f, 1.68f, 0.22f, Palette.Ink)
+         .Part(MeshFactory.Sphere(0.05f, 3, 5), -0.09f, 1.68f, 0.22f, Palette.Ink);
+        if (hat is { } c)
+            b.Part(MeshFactory.Cylinder(0.3f, 0.06f, 10), 0f, 1.84f, 0f, c).Part(MeshFactory.Cylinder(0.2f, 0.22f, 10), 0f, 1.95f, 0f, c);
+        else
+            b.Part(MeshFactory.Sphere(0.26f, 5, 10), 0f, 1.74f, -0.03f, new Color(0.35f, 0.22f, 0.14f));
+        return b;
     }
 
     /// <summary>A leg hanging from the hip at the origin.</summary>

@@ -104,6 +104,7 @@ public class ShowroomLookTests : SceneTestBase
     [InlineData("Garage", 3)]
     [InlineData("CarSelection", 1)]
     [InlineData("LevelsSelection", 9)]
+    [InlineData("Settings", 2)]
     public void The_showroom_screens_show_sky_over_a_horizon_whatever_level_was_played_last(string scene, int level)
     {
         Prefs.SetInt("LevelsBaseTraffic", level);

@@ -187,9 +187,9 @@ internal sealed class BusRig
     static SceneObject CrashBurst(SceneObject parent)
     {
         var o = Empty(parent, "CrashBurst", new Vector3(0f, 1.1f, 4.8f));
-        Burst(o, "Flash", 12, 0.08f, 0.18f, 0.5f, 2f, 1.6f, 2.6f, 2f, new Color(1f, 1f, 0.85f), new Color(1f, 0.75f, 0.3f, 0f), 0f, 0.3f);
-        Burst(o, "Sparks", 90, 0.3f, 0.75f, 7f, 16f, 0.22f, 0.42f, 0.25f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.45f, 0.08f, 0f), 1.4f, 0.5f);
-        Burst(o, "Smoke", 26, 0.9f, 1.6f, 1f, 3f, 1.1f, 1.8f, 2.4f, new Color(0.22f, 0.22f, 0.25f, 0.85f), new Color(0.4f, 0.4f, 0.42f, 0f), -0.25f, 0.8f);
+        Burst(o, "Flash", 14, 0.12f, 0.26f, 0.5f, 3f, 2.6f, 4f, 2f, new Color(1f, 1f, 0.85f), new Color(1f, 0.75f, 0.3f, 0f), 0f, 0.4f);
+        Burst(o, "Sparks", 110, 0.35f, 0.85f, 8f, 18f, 0.3f, 0.55f, 0.25f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.45f, 0.08f, 0f), 1.4f, 0.6f);
+        Burst(o, "Smoke", 30, 1.0f, 1.8f, 1.5f, 3.5f, 1.6f, 2.4f, 2.6f, new Color(0.22f, 0.22f, 0.25f, 0.9f), new Color(0.4f, 0.4f, 0.42f, 0f), -0.3f, 0.9f);
         return o;
     }
 

@@ -166,7 +166,7 @@ internal sealed partial class GameHud
         Perfect.SetActive(false);
 
         // Beside the pick-up counter it adds to, with one figure for each passenger it counts (a row of eight at most).
-        CountText1 = UiKit.Label(c, "counttext1", "+0", 40f, Palette.Sunny, UiKit.TopLeft, new Vector2(20f + StatWidth + 10f, -86f), new Vector2(100f, 56f),
+        CountText1 = UiKit.Label(c, "counttext1", "+0", 40f, Palette.Sunny, UiKit.TopLeft, new Vector2(20f + StatWidth + 6f, -86f), new Vector2(120f, 56f),
             bold: true, align: TextAlign.Left, outline: Palette.Outline);
         CountText1.Owner.GetComponent<UiRect>()!.Pivot = UiKit.TopLeft;
         // A portrait screen has the clock there: below the counters instead.
@@ -176,7 +176,7 @@ internal sealed partial class GameHud
         var figures = new Image[8];
         for (int i = 0; i < figures.Length; i++)
             figures[i] = UiKit.Icon(CountText1.Owner, "Figure", SpriteShape.Person, Palette.Levels[i % Palette.Levels.Length], UiKit.Left,
-                new Vector2(108f + i * 27f, 0f), new Vector2(25f, 36f));
+                new Vector2(128f + i * 27f, 0f), new Vector2(25f, 36f));
         CountText1.Owner.AddComponent<StopFigures>(f =>
         {
             f.Counter = boarded;

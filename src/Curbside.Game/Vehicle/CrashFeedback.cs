@@ -19,6 +19,7 @@ public sealed class CrashFeedback : Component
     public CameraShake? Shake;
     public float ShakeSeconds = 0.45f;
     public float ShakeSize = 0.6f;
+    public float BurstHeight = 2.6f;
 
     // One crash is one moment: the contacts of the same crash that follow are not new crashes.
     const float Quiet = 1.5f;
@@ -33,10 +34,10 @@ public sealed class CrashFeedback : Component
         _last = now;
         if (Burst != null)
         {
-            // Between the two bodies, at bumper height.
+            // Between the two bodies and high enough to clear the bus's roof, which hides its bumpers from the camera behind.
             var here = Transform.Position;
             var there = other.Transform.Position;
-            Burst.Transform.Position = new Vector3((here.X + there.X) * 0.5f, 1.1f, (here.Z + there.Z) * 0.5f);
+            Burst.Transform.Position = new Vector3((here.X + there.X) * 0.5f, BurstHeight, (here.Z + there.Z) * 0.5f);
             for (int i = 0; i < Burst.ChildCount; i++) Burst.GetChild(i).GetComponent<ParticleSystem>()?.Play();
         }
         Shake?.Begin(ShakeSeconds, ShakeSize);

@@ -23,7 +23,7 @@ public static class ScreenTour
     public static IReadOnlyList<TourShot> Shots()
     {
         var finger = new TourFinger();
-        var shots = new List<TourShot>
+        return new List<TourShot>
         {
             new("home.png", w => Scene(w, finger, SceneNames.Home), (_, t) => t >= 2.0),
             new("car-selection.png", w => Scene(w, finger, SceneNames.CarSelection), (w, t) =>
@@ -36,6 +36,7 @@ public static class ScreenTour
             new("level-select.png", w => Scene(w, finger, SceneNames.LevelsSelection), (_, t) => t >= 1.5),
             new("route-tour.png", w => Scene(w, finger, SceneNames.LevelsSelection), (w, t) => Press(w, finger, "btnfour", t, 0.6) && t >= 3.2),
             new("garage.png", w => Scene(w, finger, SceneNames.Garage), (_, t) => t >= 1.5),
+            new("settings.png", w => Scene(w, finger, SceneNames.Settings), (w, t) => w.SceneName == SceneNames.Settings && t >= 1.0),
             new("route-start.png", w => Level(w, finger, PlayRoute, bot: false), (w, t) => w.SceneName == SceneNames.Game && t >= 1.5),
             new("stop-boarding.png", w => Level(w, finger, PlayRoute, bot: true), (w, _) => Boarding(w)),
             new("drop-off.png", null, (w, _) => Dropping(w), After: 0.3),
@@ -45,9 +46,6 @@ public static class ScreenTour
             new("snow.png", w => Snow(w, finger), (w, t) => t >= 9.0),
             new("autopilot.png", w => Scene(w, finger, SceneNames.Autopilot, bot: true), (w, t) => t >= 6.0 && (Stopped(w) || t >= 30.0)),
         };
-        // The settings screen is there once it has been built.
-        shots.Insert(4, new("settings.png", w => Scene(w, finger, SceneNames.Settings), (w, t) => w.SceneName == SceneNames.Settings && t >= 1.0));
-        return shots;
     }
 
     static GameManager? Manager(World w) => Singleton.Try(GameManager.instance) is { } m && m.World == w ? m : null;

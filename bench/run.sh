@@ -71,7 +71,23 @@ echo "3/5 headless autoplay of every level to its end, all twelve in one process
 if [ ${#AUTO[@]} -gt 0 ]; then
   "$GAME" --headless --level 0-11 --autoplay --until-end --mute --seed 1 \
     --data-dir "$OUT/data-auto" --stats "$OUT/auto.json" --report "$OUT/auto-report.json" >"$OUT/auto.log" 2>&1 || echo "  the twelve routes exited with $?"
+  # The release recipe's build plays the same routes with no compiler at run time: the figure players get.
+  if [ -n "$NATIVE" ]; then
+    "$NATIVE" --headless --level 0-11 --autoplay --until-end --mute --seed 1 \
+      --data-dir "$OUT/data-auto-native" --stats "$OUT/auto-native.json" --report "$OUT/auto-native-report.json" >"$OUT/auto-native.log" 2>&1 || echo "  the native twelve routes exited with $?"
+    cmp -s "$OUT/auto-report.json" "$OUT/auto-native-report.json" || echo "  warning: the native build's reports differ from the JIT build's"
+  fi
 fi
+
+echo "   loads of level $LEVEL headless, three of each build in turn..."
+for i in 1 2 3; do
+  rm -rf "$OUT/data-load"
+  "$GAME" --headless --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/load-$i.json" >/dev/null 2>&1
+  if [ -n "$NATIVE" ]; then
+    rm -rf "$OUT/data-load"
+    "$NATIVE" --headless --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/native-load-$i.json" >/dev/null 2>&1
+  fi
+done
 
 echo "4/5 a headless minute of steady driving on level $LEVEL..."
 "$GAME" --headless --level "$LEVEL" "${AUTO[@]}" --frames $((3600 + 120)) --mute --seed 1 \

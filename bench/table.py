@@ -47,7 +47,14 @@ if natives:
 
 loads = [l for l in (game or {}).get("sceneLoads", []) if l["scene"] not in ("LevelsSelection",)]
 for l in loads[-1:]:
-    row(f"load of scene '{l['scene']}' with level {level}: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 100 ms", l["totalMs"] <= 100)
+    row(f"load of scene '{l['scene']}' with level {level} in the window: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 100 ms", l["totalMs"] <= 100)
+for prefix, what in (("load", "headless"), ("native-load", "headless, native build")):
+    runs = [s["sceneLoads"][-1] for s in (load(f"{prefix}-{i}.json") for i in (1, 2, 3)) if s and s.get("sceneLoads")]
+    if runs:
+        b = statistics.median(r["buildMs"] for r in runs)
+        f = statistics.median(r["firstFrameMs"] for r in runs)
+        t = statistics.median(r["totalMs"] for r in runs)
+        row(f"  load of level {level}, {what} (median of 3): build + first frame", f"{b:.0f} + {f:.0f}, {t:.0f} ms", "<= 100 ms", t <= 100)
 
 # All twelve routes in one process (bench/run.sh now); older runs left one file per level.
 tour = load("auto.json")
@@ -64,6 +71,14 @@ if autos:
         row("  per route, levels 0-11", " / ".join(f"{a['gameSecondsPerLoopSecond']:.0f}" for _, a in autos) + "x", "", None)
         m = tour["managed"]
         row("  the twelve routes: collections gen0/1/2", f"{m['collections']['gen0']}/{m['collections']['gen1']}/{m['collections']['gen2']}", "", None)
+native_tour = load("auto-native.json")
+if native_tour and native_tour.get("routes"):
+    nautos = [(int(r["name"].split()[-1]), r) for r in native_tour["routes"]]
+    game_s = sum(a["gameSeconds"] for _, a in nautos)
+    loop_s = sum(a["loopSeconds"] for _, a in nautos)
+    slowest = min(nautos, key=lambda la: la[1]["gameSecondsPerLoopSecond"])
+    row(f"headless autoplay of {len(nautos)} routes, native build", f"{game_s:.0f} s in {loop_s:.2f} s = {game_s / loop_s:.0f}x (slowest: level {slowest[0]}, {slowest[1]['gameSecondsPerLoopSecond']:.0f}x)", ">= 1000x on every route", slowest[1]["gameSecondsPerLoopSecond"] >= 1000)
+    row("  per route, levels 0-11, native", " / ".join(f"{a['gameSecondsPerLoopSecond']:.0f}" for _, a in nautos) + "x", "", None)
 report = load("auto-report.json")
 if report and report.get("routes"):
     won = sum(1 for r in report["routes"] if r["result"] == "won")

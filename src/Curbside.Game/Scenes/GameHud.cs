@@ -219,9 +219,10 @@ internal sealed partial class GameHud
             .Owner.AddComponent<FitText>();
         UiKit.Label(card, "Goal", autopilot ? "The bus picks up and drops off by itself" : "Pick up, drop off, reach the finish",
             22f, Palette.InkSoft, UiKit.Top, new Vector2(0f, -118f), new Vector2(520f, 30f));
-        var tap = UiKit.Node(card, "Tap", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(360f, 84f));
+        var tap = UiKit.Node(card, "Tap", UiKit.Bottom, new Vector2(0f, 50f), new Vector2(360f, 76f));
         UiKit.Paint(tap, Palette.Orange, blocks: false);
-        UiKit.Caption(tap, "TAP TO START", 36f, Color.White);
+        UiKit.Caption(tap, "CLICK TO START", 34f, Color.White);
+        UiKit.Label(card, "Keys", "or press Space, Enter or the pad's A", 17f, Palette.InkSoft, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(520f, 24f));
         card.AddComponent<PanelIntro>();
         // Enter starts as a tap does; the arrows steer nothing here and bring up no focus on the whole-screen button.
         MenuPanel.AddComponent<Dialog>(d =>

@@ -155,7 +155,7 @@ public sealed class WindowFrontEnd : IDisposable
             if (minimised) Thread.Sleep(20); // nothing to draw; no need to spin
         }
 
-        _dump?.Finish();
+        if (_dump?.Finish() == false) _host.Failures.AddReported();
         AverageFps = timing.Fps;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"average {timing.Fps:0.0} FPS over {timing.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (per frame: step {timing.Step:0.00} ms, draw {timing.Draw:0.00} ms, present {timing.Present:0.00} ms)"));

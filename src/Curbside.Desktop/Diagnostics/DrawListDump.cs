@@ -38,13 +38,18 @@ public sealed class DrawListDump(string path, long? frame)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot write the draw list to {path}: {e.Message}");
+            Failed = true;
         }
         return true;
     }
 
-    /// <summary>At the end of the run: says so when the named frame was never drawn.</summary>
-    public void Finish()
+    /// <summary>True when the file could not be written.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>At the end of the run: false, said in one line, when the named frame was never drawn or its file failed.</summary>
+    public bool Finish()
     {
-        if (!Written) Log.Warning($"--dump-draw-list: frame {frame} was never drawn; nothing written to {path}");
+        if (!Written) Log.Error($"--dump-draw-list: frame {frame} was never drawn; nothing written to {path}");
+        return Written && !Failed;
     }
 }

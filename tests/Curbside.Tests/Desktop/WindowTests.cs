@@ -53,6 +53,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_draw_list_of_a_frame_the_run_never_reaches_is_a_failure_exit()
+    {
+        string dump = _data.File("late.draw");
+        var run = VirtualDisplay.Run(display =>
+        {
+            EmptyDataFolder();
+            return DesktopProgram.Run(["--frames", "5", "--scene", "Showcase", "--data-dir", _data.Path, "--dump-draw-list", dump + "@50"],
+                display.Environment, timeoutSeconds: 180);
+        }, run => run.ExitCode == 1);
+        Assert.True(run.ExitCode == 1, run.Report);
+        Assert.Contains("frame 50 was never drawn", run.Stderr + run.Stdout);
+        Assert.False(File.Exists(dump));
+    }
+
+    [WindowFact]
     public void The_showcase_is_drawn_in_batches_at_an_interactive_frame_rate()
     {
         var run = RunWindow("--frames", "300");

@@ -62,15 +62,8 @@ public static class CarSelectionScene
         var name = UiKit.Portrait(UiKit.Label(canvas, "CarName", "", 38f, Palette.Sunny, UiKit.Top, new Vector2(0f, -96f), new Vector2(600f, 50f), bold: true,
             outline: Palette.Outline), UiKit.Top, new Vector2(0f, -166f));
 
-        var balance = UiKit.Panel(canvas, "coin_t", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(170f, 60f));
-        UiKit.Icon(balance, "Coin", SpriteShape.Coin, Palette.Gold, UiKit.Left, new Vector2(10f, 0f), new Vector2(42f, 42f)).Owner.GetComponent<UiRect>()!.Pivot = UiKit.Left;
-        balance.AddComponent<Text>(t =>
-        {
-            t.Value = "0";
-            t.FontSize = 30f;
-            t.Bold = true;
-            t.Color = Palette.Ink;
-        });
+        // The same captioned pill as every other screen's balance; the screen writes its number itself.
+        var balance = UiKit.CountPill(canvas, "Coins", "COINS", SpriteShape.Coin, Palette.Gold, UiKit.TopRight, new Vector2(-20f, -20f), 190f, "coin_t", 56f, 72f).Number.Owner;
 
         var prev = UiKit.Button(canvas, "backc", "<", () => s.BackPress(), UiKit.Left, new Vector2(60f, 0f), new Vector2(96f, 96f), ButtonStyle.Accent, 56f, SpriteShape.Circle);
         var next = UiKit.Button(canvas, "nextc", ">", () => s.NextPress(), UiKit.Right, new Vector2(-60f, 0f), new Vector2(96f, 96f), ButtonStyle.Accent, 56f, SpriteShape.Circle);

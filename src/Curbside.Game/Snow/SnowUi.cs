@@ -39,12 +39,13 @@ internal sealed class SnowUi
         badge.AddComponent<Image>(i => { i.Color = Card; i.BlocksPointer = false; });
         ui.LevelText = Label(badge, "LevelText", "LEVEL 1", 34f, Color.White, new(240f, 50f));
 
-        var coins = Widget(ui.Canvas, "CoinBadge", new(1f, 1f), new(-110f, -46f), new(180f, 60f));
+        var coins = Widget(ui.Canvas, "CoinBadge", new(1f, 1f), new(-130f, -46f), new(220f, 60f));
         coins.AddComponent<Image>(i => { i.Color = Card; i.BlocksPointer = false; });
-        var icon = Widget(coins, "CoinIcon", new(0.5f, 0.5f), new(-56f, 0f), new(40f, 40f));
+        var icon = Widget(coins, "CoinIcon", new(0.5f, 0.5f), new(-80f, 0f), new(40f, 40f));
         icon.AddComponent<Image>(i => { i.Shape = SpriteShape.Coin; i.Color = Palette.Gold; i.BlocksPointer = false; });
         ui.CoinIcon = icon.AddComponent<Animator>(a => a.Controller = Motion.CoinIcon);
-        var count = Label(coins, "CoinCount", "0", 32f, Color.White, new(110f, 48f), new(22f, 0f), bold: true);
+        Label(coins, "Caption", "COINS", 16f, Ice, new(64f, 24f), new(-22f, 0f), bold: true);
+        var count = Label(coins, "CoinCount", "0", 32f, Color.White, new(100f, 48f), new(52f, 0f), bold: true);
         coins.AddComponent<SnowCoinCount>(c => c.Target = count);
 
         var counters = Widget(ui.Canvas, "Counters", new(0f, 0f), Vector2.Zero, new(10f, 10f));

@@ -22,6 +22,9 @@ public sealed unsafe class FontRaster
     public bool FileMissing { get; private set; }
     public bool Ok => _glyphs != null && _atlas.Data != null;
 
+    /// <summary>The asked-for codepoints this font has no glyph for (Raylib gives them no advance and no image), in ascending order.</summary>
+    public int[] Lacking { get; private set; } = [];
+
     public static Task<FontRaster> Start(string path, int size, int[] codepoints) => Task.Run(() => Make(path, size, codepoints));
 
     static FontRaster Make(string path, int size, int[] codepoints)
@@ -34,6 +37,11 @@ public sealed unsafe class FontRaster
         }
         var glyphs = RasteriseGlyphs(File.ReadAllBytes(path), size, codepoints);
         if (glyphs == null) return raster;
+        var lacking = new List<int>();
+        for (int i = 0; i < codepoints.Length; i++)
+            if (glyphs[i].AdvanceX == 0 && glyphs[i].Image.Width == 0) lacking.Add(codepoints[i]);
+        lacking.Sort();
+        raster.Lacking = [.. lacking];
         Rectangle* recs = null;
         raster._glyphs = glyphs;
         raster._atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);

@@ -25,6 +25,7 @@ public sealed unsafe class FontSet : IDisposable
     readonly Utf8Cache _utf8 = new();
     Font _regular, _bold, _display;
     bool _loaded, _ownsRegular, _ownsBold, _ownsDisplay;
+    int[] _displayLacks = [];
 
     /// <summary>Starts rasterising the fonts on worker threads; they need no window until first used.</summary>
     public static Rasters StartRasterising(string folder)
@@ -72,8 +73,21 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>The face a text is set in.</summary>
-    public Font Face(float size, bool bold) => !bold ? Regular : size >= DisplayFrom ? Display : Bold;
+    /// <summary>The face a text is set in: a text with a symbol the display face lacks (arrows, stars, marks) stays in bold.</summary>
+    public Font Face(string text, float size, bool bold)
+    {
+        EnsureLoaded();
+        return !bold ? _regular : size >= DisplayFrom && Covers(text, _displayLacks) ? _display : _bold;
+    }
+
+    /// <summary>True when none of the text's characters is among <paramref name="lacking"/> (ascending).</summary>
+    internal static bool Covers(string text, int[] lacking)
+    {
+        if (lacking.Length == 0) return true;
+        foreach (char c in text)
+            if (c >= lacking[0] && Array.BinarySearch(lacking, (int)c) >= 0) return false;
+        return true;
+    }
 
     void EnsureLoaded()
     {
@@ -82,6 +96,7 @@ public sealed unsafe class FontSet : IDisposable
         (_regular, _ownsRegular) = Load(_rasters.Regular.Result);
         (_bold, _ownsBold) = Load(_rasters.Bold.Result);
         if (!_ownsBold && _ownsRegular) _bold = _regular;
+        _displayLacks = _rasters.Display.Result.Lacking;
         (_display, _ownsDisplay) = Load(_rasters.Display.Result);
         if (_ownsDisplay) WidenSpace(_display, 1.45f);
         else _display = _bold;
@@ -100,12 +115,12 @@ public sealed unsafe class FontSet : IDisposable
     public Vector2 Measure(string text, float size, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(Face(size, bold), (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(Face(text, size, bold), (sbyte*)p, size, Spacing(size));
     }
 
     public void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
     {
-        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(Face(size, bold), (sbyte*)p, position, size, Spacing(size), color);
+        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(Face(text, size, bold), (sbyte*)p, position, size, Spacing(size), color);
     }
 
     /// <summary>Raylib adds this between glyphs; the font's own advances need none.</summary>

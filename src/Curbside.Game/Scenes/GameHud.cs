@@ -191,8 +191,8 @@ internal sealed partial class GameHud
         Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(620f, 56f));
         UiKit.Portrait(Hint, UiKit.Bottom, new Vector2(0f, 300f));
         UiKit.Paint(Hint, Palette.Veil, blocks: false);
-        // A first press starts the drive for good; in the autopilot the stops serve themselves too.
-        UiKit.Caption(Hint, autopilot ? "DRAG TO STEER  ·  THE BUS STOPS BY ITSELF" : "CLICK TO DRIVE  ·  DRAG TO STEER", 22f, Color.White);
+        // The bus drives from the start card on; the first steer takes this away. In the autopilot the stops serve themselves too.
+        UiKit.Caption(Hint, autopilot ? "DRAG OR HOLD ← → TO STEER  ·  THE BUS STOPS BY ITSELF" : "DRAG OR HOLD ← → TO STEER", 22f, Color.White);
 
         Cheat = UiKit.Label(c, "cheat", "TEST MODE", 24f, Palette.Berry, UiKit.Top, new Vector2(0f, -86f), new Vector2(300f, 30f), bold: true, outline: Palette.Outline);
         Cheat.Owner.SetActive(false);

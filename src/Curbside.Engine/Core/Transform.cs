@@ -20,7 +20,10 @@ public sealed class Transform
     bool _worldDirty = true;
     bool _localDirty = true;
     bool _inverseDirty = true, _rotationDirty = true;
+    bool _scaleRotationDirty = true, _turnDirty = true;
+    int _turnVersion;
     Matrix4x4 _worldToLocal;
+    Matrix4x4 _scaleRotation;
     Quaternion _worldRotation;
 
     internal Transform(SceneObject owner) => Owner = owner;
@@ -31,6 +34,20 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice movement cheaply.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped when the world rotation or lossy scale may have changed (not for a move alone), so a
+    /// cache of what only they decide survives a moving parent. Reading it starts the next watch.
+    /// </summary>
+    internal int TurnVersion
+    {
+        get
+        {
+            // A clean transform has clean ancestors, so the walk of a later turn reaches this one.
+            for (var p = this; p != null && p._turnDirty; p = p._parent) p._turnDirty = false;
+            return _turnVersion;
+        }
+    }
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -39,19 +56,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { _localPosition = value; Changed(turns: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(turns: true); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; Changed(turns: true); }
     }
 
     public Vector3 LocalEulerAngles
@@ -68,7 +85,13 @@ public sealed class Transform
             {
                 if (_localDirty)
                 {
-                    _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                    // A move alone keeps the scale and rotation part: the same product as a whole rebuild.
+                    if (_scaleRotationDirty)
+                    {
+                        _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+                        _scaleRotationDirty = false;
+                    }
+                    _localMatrix = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
                     _localDirty = false;
                 }
                 _localToWorld = _parent == null ? _localMatrix : _localMatrix * _parent.LocalToWorld;
@@ -88,8 +111,12 @@ public sealed class Transform
     {
         get
         {
-            if (_parent == null) return _localRotation;
-            if (_rotationDirty || _worldDirty)
+            if (_parent == null)
+            {
+                _rotationDirty = false;
+                return _localRotation;
+            }
+            if (_rotationDirty)
             {
                 _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
                 _rotationDirty = false;
@@ -166,12 +193,12 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            Changed();
+            Changed(turns: true);
             LocalPosition = parent == null ? worldPos : Vector3.Transform(worldPos, WorldToParent());
         }
         else
         {
-            Changed();
+            Changed(turns: true);
         }
         Owner.OnParentChanged();
     }
@@ -212,22 +239,38 @@ public sealed class Transform
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     /// <summary>This transform's own values changed: its local matrix too, besides the world ones below it.</summary>
-    void Changed()
+    void Changed(bool turns)
     {
         _localDirty = true;
-        Invalidate();
+        if (turns) _scaleRotationDirty = true;
+        Invalidate(turns);
     }
 
     // A transform whose world matrix is already stale has stale ones all the way down (reading a world
     // matrix refreshes its parents first), so the walk stops there: a moving road root touches only
-    // what was read since it last moved.
-    void Invalidate()
+    // what was read since it last moved. Rotations and turns are kept the same way, apart, so a move
+    // leaves them be.
+    void Invalidate(bool turns)
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        _inverseDirty = _rotationDirty = true;
-        Version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        bool world = !_worldDirty;
+        bool turn = turns && !(_rotationDirty && _turnDirty);
+        if (!world && !turn) return;
+        if (world)
+        {
+            _worldDirty = true;
+            _inverseDirty = true;
+            Version++;
+        }
+        if (turn)
+        {
+            _rotationDirty = true;
+            if (!_turnDirty)
+            {
+                _turnDirty = true;
+                _turnVersion++;
+            }
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate(turn);
     }
 
     public override string ToString() => $"Transform({Name})";

@@ -18,6 +18,7 @@ public abstract class Collider : Component
     [DoNotCopy] internal bool InSweep;
     [DoNotCopy] internal bool ShapeDirty = true;
     [DoNotCopy] internal int SeenVersion;
+    [DoNotCopy] internal int SeenTurn;
     [DoNotCopy] internal int SeenBodyEpoch = -1;
     [DoNotCopy] internal int SeenParentings = -1;
     [DoNotCopy] internal Rigidbody? Body;
@@ -41,6 +42,14 @@ public abstract class Collider : Component
 
     /// <summary>Computes the world shape from the transform.</summary>
     internal abstract void BuildShape(Transform t, ref WorldShape s);
+
+    /// <summary>The shape of one that has only moved since it was built: its axes and extent still hold.</summary>
+    internal void MoveShape(Transform t, ref WorldShape s)
+    {
+        s.Center = t.TransformPoint(Center);
+        s.Min = s.Center - s.Extent;
+        s.Max = s.Center + s.Extent;
+    }
 }
 
 public sealed class BoxCollider : Collider
@@ -67,6 +76,7 @@ public sealed class BoxCollider : Collider
         s.Dir = Vector3.Zero;
         s.HalfLength = 0f;
         var ext = Vector3.Abs(s.AxisX) * s.Half.X + Vector3.Abs(s.AxisY) * s.Half.Y + Vector3.Abs(s.AxisZ) * s.Half.Z;
+        s.Extent = ext;
         s.Min = s.Center - ext;
         s.Max = s.Center + ext;
     }
@@ -91,6 +101,7 @@ public sealed class SphereCollider : Collider
         s.Dir = Vector3.Zero;
         s.HalfLength = 0f;
         var ext = new Vector3(s.Radius);
+        s.Extent = ext;
         s.Min = s.Center - ext;
         s.Max = s.Center + ext;
     }
@@ -141,6 +152,7 @@ public sealed class CapsuleCollider : Collider
         s.Dir = Vector3.Transform(axis, rot);
         s.HalfLength = MathF.Max(0f, MathF.Abs(_height) * along * 0.5f - s.Radius);
         var ext = Vector3.Abs(s.Dir) * s.HalfLength + new Vector3(s.Radius);
+        s.Extent = ext;
         s.Min = s.Center - ext;
         s.Max = s.Center + ext;
     }

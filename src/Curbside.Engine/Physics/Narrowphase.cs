@@ -17,6 +17,8 @@ internal struct WorldShape
     public float HalfLength;
     public float Radius;
     public Vector3 Min, Max;
+    // Half the size of the bounds: it follows the rotation and scale alone, so a move keeps it.
+    public Vector3 Extent;
 }
 
 /// <summary>

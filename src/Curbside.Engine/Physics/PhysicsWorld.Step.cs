@@ -47,7 +47,10 @@ public sealed partial class PhysicsWorld
             c.Body = c.Owner.GetComponentInParent<Rigidbody>();
             c.SeenParentings = Transform.Parentings;
         }
-        c.BuildShape(t, ref c.Shape);
+        int turn = t.TurnVersion;
+        if (c.ShapeDirty || c.SeenTurn != turn) c.BuildShape(t, ref c.Shape);
+        else c.MoveShape(t, ref c.Shape);
+        c.SeenTurn = turn;
         c.SeenVersion = t.Version;
         c.SeenBodyEpoch = _bodyEpoch;
         c.ShapeDirty = false;

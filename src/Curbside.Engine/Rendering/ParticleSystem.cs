@@ -62,6 +62,11 @@ public sealed class ParticleSystem : Component
     [DoNotCopy] bool _cycleFromStart;
     [DoNotCopy] bool _durationOver;
     [DoNotCopy] uint _random;
+    // The size and colour of the particles aged by the last step are worked out when they are read,
+    // from the looks as they stood at that step: most frames nobody draws them.
+    [DoNotCopy] int _unlooked;
+    [DoNotCopy] float _lookSizeFactor;
+    [DoNotCopy] Color _lookStart, _lookEnd;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -121,7 +126,27 @@ public sealed class ParticleSystem : Component
     public float CycleTime => _cycleTime;
 
     /// <summary>The live particles, for the renderer; valid until the next frame.</summary>
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_unlooked > 0) Look();
+            return new(_particles, 0, _count);
+        }
+    }
+
+    void Look()
+    {
+        int n = Math.Min(_unlooked, _count);
+        _unlooked = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref _particles[i];
+            float t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (1f + (_lookSizeFactor - 1f) * t);
+            p.Color = Color.Lerp(_lookStart, _lookEnd, t);
+        }
+    }
 
     /// <summary>Starts emitting from the start of a cycle; a system still emitting carries on.</summary>
     public void Play()
@@ -153,6 +178,7 @@ public sealed class ParticleSystem : Component
     public void Clear()
     {
         _count = 0;
+        _unlooked = 0;
         if (_state == RunState.Stopping) _state = RunState.Stopped;
     }
 
@@ -199,11 +225,12 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity += dv;
             p.Position += p.Velocity * dt;
-            float t = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
-            p.Color = Color.Lerp(StartColor, EndColor, t);
             i++;
         }
+        _unlooked = _count;
+        _lookSizeFactor = EndSizeFactor;
+        _lookStart = StartColor;
+        _lookEnd = EndColor;
     }
 
     void EmitOverTime(float dt)
@@ -318,6 +345,7 @@ public sealed class ParticleSystem : Component
         int capacity = Math.Max(0, MaxParticles);
         if (_particles.Length == capacity) return;
         var next = new Particle[capacity];
+        if (_unlooked > 0) Look();
         _count = Math.Min(_count, capacity);
         Array.Copy(_particles, next, _count);
         _particles = next;

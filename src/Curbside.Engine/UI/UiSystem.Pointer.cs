@@ -47,8 +47,22 @@ public sealed partial class UiSystem
     SceneObject? HitNode(SceneObject obj, ScreenRect parentRect, float scale, Vector2 point, bool isRoot)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
-        if (!isRoot && HiddenByNestedCanvas(obj)) return null;
-        var rect = isRoot ? parentRect : Layout(obj, parentRect, scale);
+        var rect = parentRect;
+        if (!isRoot)
+        {
+            // Every frame walks the whole interface, so its canvas and rectangle come from one look.
+            Canvas? canvas = null;
+            UiRect? ui = null;
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is UiRect r) { if (ui == null && !r.IsDestroyed) ui = r; }
+                else if (c is Canvas k && canvas == null && !k.IsDestroyed) canvas = k;
+            }
+            if (canvas != null && !canvas.Enabled) return null;
+            if (ui != null) rect = UiLayout.Place(ui, parentRect, scale);
+        }
         for (int i = obj.ChildCount - 1; i >= 0; i--)
         {
             var hit = HitNode(obj.GetChild(i), rect, scale, point, isRoot: false);

@@ -103,4 +103,63 @@ public class ShapeTests : PhysicsTestBase
         Steps();
         Assert.Equal(1, probe.TriggerEnds);
     }
+    /// <summary>
+    /// Shapes under a road that mostly just moves keep their axes between steps; whatever happens to
+    /// the road and the groups on it (moves, turns, scaling, a group hung elsewhere), each step's shape
+    /// must be exactly the one built afresh.
+    /// </summary>
+    [Fact]
+    public void Shapes_kept_between_steps_match_a_fresh_build_while_their_parents_move_turn_and_scale()
+    {
+        var rnd = new Random(11);
+        var road = new SceneObject("road");
+        var groups = new List<SceneObject>();
+        var all = new List<Collider>();
+        for (int g = 0; g < 4; g++)
+        {
+            var group = new SceneObject($"group{g}");
+            group.SetParent(road);
+            group.Transform.LocalPosition = new Vector3(g, 0f, 3f * g);
+            groups.Add(group);
+            var box = Box($"box{g}", Vector3.Zero, new Vector3(1f, 2f, 3f), rotation: Rotation.FromEuler(10f * g, 20f, 0f));
+            var ball = Sphere($"ball{g}", Vector3.Zero, 0.4f);
+            var pill = Capsule($"pill{g}", Vector3.Zero, 0.3f, 2f, (CapsuleAxis)(g % 3));
+            foreach (var o in new[] { box, ball, pill })
+            {
+                o.SetParent(group, keepWorld: false);
+                o.Transform.LocalPosition = new Vector3((float)rnd.NextDouble(), 0f, (float)rnd.NextDouble());
+                all.Add(o.GetComponent<Collider>()!);
+            }
+        }
+        var car = Sphere("car", Vector3.Zero);
+        AddBody(car, BodyKind.Kinematic);
+
+        for (int step = 0; step < 120; step++)
+        {
+            road.Transform.Translate(new Vector3(0f, 0f, -0.3f));
+            var group = groups[rnd.Next(groups.Count)].Transform;
+            switch (rnd.Next(8))
+            {
+                case 0: road.Transform.Rotation = Rotation.FromEuler(0f, (float)rnd.NextDouble() * 40f, 0f); break;
+                case 1: group.LocalRotation = Rotation.FromEuler((float)rnd.NextDouble() * 90f, 0f, 30f); break;
+                case 2: group.LocalScale = new Vector3(0.5f + (float)rnd.NextDouble()); break;
+                case 3: group.SetParent(group.Parent == null ? road.Transform : null); break;
+                case 4: group.Translate(new Vector3(0.1f, 0f, 0f)); break;
+            }
+            Steps();
+            foreach (var c in all)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                WorldShape fresh = default;
+                c.BuildShape(c.Transform, ref fresh);
+                var kept = c.Shape;
+                Assert.True(Same(fresh.Center, kept.Center) && Same(fresh.Min, kept.Min) && Same(fresh.Max, kept.Max)
+                    && Same(fresh.AxisX, kept.AxisX) && Same(fresh.AxisZ, kept.AxisZ) && Same(fresh.Dir, kept.Dir)
+                    && fresh.Radius == kept.Radius && fresh.HalfLength == kept.HalfLength,
+                    $"step {step}: the shape of {c.Owner.Name} is stale");
+            }
+        }
+    }
+
+    static bool Same(Vector3 a, Vector3 b) => a.Equals(b);
 }

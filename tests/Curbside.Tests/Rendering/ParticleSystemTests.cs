@@ -240,4 +240,33 @@ public class ParticleSystemTests : EngineTestBase
         Assert.Equal(-5f, only.Velocity.Y, 3);
         Assert.InRange(only.Position.Y, -2.6f, -2.4f);
     }
+    /// <summary>Sizes and colours are worked out when read, but as they stood at the step: looks changed after it wait for the next.</summary>
+    [Fact]
+    public void Particles_read_after_a_step_show_the_looks_of_that_step()
+    {
+        var ps = Make(p =>
+        {
+            p.EmissionRate = 0f;
+            p.StartLifetime = 2f;
+            p.StartSize = 1f;
+            p.EndSizeFactor = 3f;
+            p.StartColor = Color.White;
+            p.EndColor = new Color(0f, 0f, 0f, 0f);
+        });
+        ps.Emit(1);
+        ps.Simulate(1f);
+        ps.EndSizeFactor = 5f;
+        ps.EndColor = Color.White;
+        ps.Emit(1); // born after the step: as it was born
+        var aged = ps.Particles[0];
+        var born = ps.Particles[1];
+        Assert.Equal(2f, aged.Size, 4);
+        Assert.Equal(0.5f, aged.Color.A, 4);
+        Assert.Equal(1f, born.Size);
+        Assert.Equal(Color.White, born.Color);
+
+        ps.Simulate(0.5f);
+        Assert.Equal(1f + 4f * 0.75f, ps.Particles[0].Size, 4);
+        Assert.Equal(1f, ps.Particles[0].Color.A, 4);
+    }
 }

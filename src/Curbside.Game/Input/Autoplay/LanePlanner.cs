@@ -98,6 +98,9 @@ public sealed class LanePlanner
 
     public float CommitCost { get; set; } = 1.5f;
 
+    /// <summary>Off, every move is measured: the plain search that the quick one must agree with.</summary>
+    internal bool PassesOverDearMoves { get; set; } = true;
+
     /// <summary>Steps from the start before which the found way meets no car: <see cref="Steps"/> when it is clear throughout.</summary>
     public int ClearSteps { get; private set; }
 
@@ -161,6 +164,39 @@ public sealed class LanePlanner
     /// <summary>The lane to head for now, from the vehicle's position <paramref name="x"/>.</summary>
     public int Plan(float x)
     {
+        // With no cost below zero a move can only add to the cost it starts from, so a move whose
+        // start already costs as much as the best way to its end is passed over unmeasured. How far
+        // the blocked ways reach is then not known, so a plan that finds no clear way searches again.
+        if (PassesOverDearMoves && CostsNonNegative())
+        {
+            int found = Search(x, prune: true, out _, out _);
+            if (found >= 0) return Settle(found, Steps);
+        }
+        int lane = Search(x, prune: false, out int reached, out int reachedLane);
+        if (lane >= 0) return Settle(lane, Steps);
+        return Settle(reachedLane >= 0 ? reachedLane : Nearest(x), Math.Max(0, reached));
+    }
+
+    int Settle(int lane, int clearSteps)
+    {
+        ClearSteps = clearSteps;
+        Committed = lane;
+        return lane;
+    }
+
+    bool CostsNonNegative()
+    {
+        if (!(NearCost >= 0f)) return false;
+        for (int k = 0; k <= Steps; k++)
+            if (!(_weight[k] >= 0f)) return false;
+        for (int s = 0; s < _samples; s++)
+            if (!(_penalty[s] >= 0f)) return false;
+        return true;
+    }
+
+    /// <summary>The first lane of the cheapest clear way to the horizon, or -1 with how far the blocked ways reach.</summary>
+    int Search(float x, bool prune, out int reached, out int reachedLane)
+    {
         for (int k = 0; k <= Steps; k++)
             for (int l = 0; l < _lanes; l++)
             {
@@ -169,7 +205,8 @@ public sealed class LanePlanner
             }
 
         // From where the vehicle is to each lane.
-        int reached = -1, reachedLane = -1;
+        reached = -1;
+        reachedLane = -1;
         for (int b = 0; b < _lanes; b++)
         {
             float d = MathF.Abs(x - LaneX(b)) / MathF.Max(1e-3f, LaneX(1) - LaneX(0));
@@ -198,6 +235,8 @@ public sealed class LanePlanner
                 for (int b = 0; b < _lanes; b++)
                 {
                     int steps = MoveSteps(a, b);
+                    float change = b == a ? 0f : 0.3f * Math.Abs(b - a);
+                    if (prune && here + change >= _cost[Math.Min(Steps, k + steps) * _lanes + b]) continue;
                     int move = _moveStart[a * _lanes + b];
                     int clear = MoveClear(move, k, steps);
                     if (clear < steps)
@@ -207,7 +246,7 @@ public sealed class LanePlanner
                     }
                     int at = Math.Min(Steps, k + steps);
                     float path = at - k == steps ? MoveCost(move, k, steps) : PathCost(LaneX(a), LaneX(b), k, at - k);
-                    float c = here + path + (b == a ? 0f : 0.3f * Math.Abs(b - a));
+                    float c = here + path + change;
                     if (c < _cost[at * _lanes + b])
                     {
                         _cost[at * _lanes + b] = c;
@@ -225,19 +264,7 @@ public sealed class LanePlanner
                 bestCost = _cost[Steps * _lanes + l];
                 best = l;
             }
-        int lane;
-        if (best >= 0)
-        {
-            ClearSteps = Steps;
-            lane = FirstLane(Steps, best);
-        }
-        else
-        {
-            ClearSteps = Math.Max(0, reached);
-            lane = reachedLane >= 0 ? reachedLane : Nearest(x);
-        }
-        Committed = lane;
-        return lane;
+        return best >= 0 ? FirstLane(Steps, best) : -1;
     }
 
     /// <summary>The lane the way ending in <paramref name="lane"/> at step <paramref name="k"/> first heads for.</summary>

@@ -25,7 +25,7 @@ internal sealed class DrawListRecorder
     public DrawList List { get; }
 
     /// <summary>Everything before the particles: camera, sky, shader frame values and the sorted draw items.</summary>
-    public void Scene(World world, Camera camera, Vector3 camPos, Quaternion camRot, int width, int height, ReadOnlySpan<SceneRenderer.DrawItem> items)
+    public void Scene(World world, Camera camera, Vector3 camPos, Quaternion camRot, int width, int height, ReadOnlySpan<DrawItem> items)
     {
         var d = List;
         d.Width = width;

@@ -17,8 +17,6 @@ public sealed unsafe class ParticleDrawer : IDisposable
     internal static Diagnostics.DrawListRecorder? Recorder;
 
     readonly SceneShader _shader;
-    readonly List<ParticleSystem> _systems = new();
-    readonly List<TrailRenderer> _trails = new();
     readonly Texture2D _sprite;
 
     public ParticleDrawer(SceneShader shader)
@@ -30,26 +28,10 @@ public sealed unsafe class ParticleDrawer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_sprite);
 
-    public void Clear()
-    {
-        _systems.Clear();
-        _trails.Clear();
-    }
-
-    /// <summary>Takes note of a component of an active object, if it is something this draws.</summary>
-    public void Consider(Component c)
-    {
-        switch (c)
-        {
-            case ParticleSystem p when p.Enabled && !p.IsDestroyed && p.ParticleCount > 0: _systems.Add(p); break;
-            case TrailRenderer t when t.Enabled && !t.IsDestroyed: _trails.Add(t); break;
-        }
-    }
-
     /// <summary>Draws inside the 3D mode, after the opaque meshes.</summary>
-    public void Draw(World world, Quaternion camRot, ref RenderStats stats)
+    public void Draw(List<ParticleSystem> systems, List<TrailRenderer> trails, Quaternion camRot, ref RenderStats stats)
     {
-        if (_systems.Count == 0 && _trails.Count == 0) return;
+        if (systems.Count == 0 && trails.Count == 0) return;
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         var camForward = Vector3.Transform(Vector3.UnitZ, camRot);
@@ -60,20 +42,20 @@ public sealed unsafe class ParticleDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
-        if (_trails.Count > 0)
+        if (trails.Count > 0)
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Recorder?.BeginBatch(particles: false);
             Rlgl.Begin(DrawMode.Quads);
-            foreach (var trail in _trails) stats.TrailSegments += DrawTrail(trail, camForward);
+            foreach (var trail in trails) stats.TrailSegments += DrawTrail(trail, camForward);
             Rlgl.End();
         }
-        if (_systems.Count > 0)
+        if (systems.Count > 0)
         {
             Rlgl.SetTexture(_sprite.Id);
             Recorder?.BeginBatch(particles: true);
             Rlgl.Begin(DrawMode.Quads);
-            foreach (var system in _systems) stats.Particles += DrawSystem(system, camRight, camUp);
+            foreach (var system in systems) stats.Particles += DrawSystem(system, camRight, camUp);
             Rlgl.End();
         }
 

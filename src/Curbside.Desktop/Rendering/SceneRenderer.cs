@@ -32,52 +32,6 @@ public struct RenderStats
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    internal struct DrawItem
-    {
-        public int MaterialId;
-        public int MeshId;
-        public float Depth;
-        public bool Transparent;
-        /// <summary>A wide flat surface (road, pavement, grass): drawn after what stands on it.</summary>
-        public bool Ground;
-        public GpuMesh Mesh;
-        public EMaterial Material;
-        public Matrix4x4 Model;
-    }
-
-    sealed class ItemOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
-            if (a.Transparent) return b.Depth.CompareTo(a.Depth); // far first
-            if (a.Ground != b.Ground) return a.Ground ? 1 : -1;
-            if (a.MaterialId != b.MaterialId) return a.MaterialId.CompareTo(b.MaterialId);
-            if (a.MeshId != b.MeshId) return a.MeshId.CompareTo(b.MeshId);
-            return a.Depth.CompareTo(b.Depth);
-        }
-    }
-
-    /// <summary>Opaque items of one material and mesh (drawn together), or one transparent item.</summary>
-    struct Run
-    {
-        public int Start, Count;
-        public float Near;
-        public int Group; // 0 things, 1 ground, 2 transparent
-    }
-
-    // Runs of things near to far, then the ground near to far, then the transparent items back to front:
-    // the software rasteriser's depth test then spares the shading of most of what gets hidden.
-    static readonly Comparison<Run> s_runOrder = (a, b) =>
-        a.Group != b.Group ? a.Group.CompareTo(b.Group)
-        : a.Group == 2 ? a.Start.CompareTo(b.Start)
-        : a.Near.CompareTo(b.Near);
-
-    static readonly ItemOrder s_order = new();
-
-    // Array.Sort with an IComparer wraps it in a new delegate on every call; a span sort with a cached one allocates nothing.
-    static readonly Comparison<DrawItem> s_compare = s_order.Compare;
-
     /// <summary>Runs of at least this many opaque items of one mesh and material go in one instanced draw.</summary>
     internal const int MinInstances = 2;
 
@@ -87,13 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ParticleDrawer _particles;
     readonly ShadowPass? _shadowMap;
     readonly SoftShadows? _softShadows;
-    readonly Dictionary<EMaterial, int> _materialIds = new(ReferenceEqualityComparer.Instance);
-    readonly List<MeshRenderer> _renderers = new();
-    DrawItem[] _items = new DrawItem[256];
-    DrawItem[] _sorted = new DrawItem[256];
-    Run[] _runs = new Run[256];
-    Matrix4x4[] _instances = new Matrix4x4[64];
-    int _count;
+    readonly DrawListBuilder _list = new();
+    Matrix4x4[] _instances = new Matrix4x4[1024];
 
     /// <param name="shadows">how the sun throws shadows</param>
     public SceneRenderer(ShadowMode shadows = ShadowMode.Shapes)
@@ -117,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height, Vector3 shake)
     {
         var stats = new RenderStats();
-        var camera = Collect(world);
+        var camera = _list.Collect(world);
         var settings = world.Render;
 
         if (camera == null)
@@ -139,35 +88,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var volume = new ShadowVolume(camPos, camRot, camera.FieldOfView, aspect, camera.NearPlane, ShadowPass.Distance,
                 settings.LightDirection, settings.Bend, ShadowPass.MapSize);
-            _shadowMap.Draw(_renderers, _meshes, volume, glCamPos, glForward, settings, ref stats, _programs);
+            _shadowMap.Draw(_list.Renderers, _meshes, volume, glCamPos, glForward, settings, ref stats, _programs);
         }
         DrawSky(settings, camera, camPos, camRot, width, height);
 
-        // Past the haze's end everything is the haze's colour: nothing there is worth drawing.
-        float far = settings.Fog ? MathF.Min(camera.FarPlane, MathF.Max(settings.FogEnd, camera.NearPlane + 1f)) : camera.FarPlane;
-        var view = new ViewVolume(camPos, camRot, camera.FieldOfView, aspect, camera.NearPlane, far, settings.Bend);
-        BuildItems(view);
-        stats.Objects = _renderers.Count;
+        var view = ViewVolume.Of(camera, camPos, aspect, settings);
+        _list.Build(view, _meshes);
+        var items = _list.Items;
+        stats.Objects = _list.Renderers.Count;
 
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(GlSpace.Camera(camPos, camRot, camera.FieldOfView));
         if (Recorder != null)
         {
-            Recorder.Scene(world, camera, camPos, camRot, width, height, _items.AsSpan(0, _count));
+            Recorder.Scene(world, camera, camPos, camRot, width, height, items);
             ParticleDrawer.Recorder = Recorder;
         }
 
         bool depthMaskOff = false, shadowsDrawn = false;
-        for (int i = 0; i < _count;)
+        for (int i = 0; i < items.Length;)
         {
-            ref var item = ref _items[i];
+            ref readonly var item = ref items[i];
             int end = i + 1;
             if (!item.Transparent)
-                while (end < _count && _items[end].MaterialId == item.MaterialId && _items[end].MeshId == item.MeshId) end++;
+                while (end < items.Length && items[end].MaterialId == item.MaterialId && items[end].MeshId == item.MeshId) end++;
             int run = end - i;
             if (item.Transparent && !depthMaskOff)
             {
-                _softShadows?.Draw(_renderers, view, camPos, forward, settings, ref stats);
+                _softShadows?.Draw(_list.Renderers, view, camPos, forward, settings, ref stats);
                 shadowsDrawn = true;
                 Rlgl.DisableDepthMask();
                 depthMaskOff = true;
@@ -175,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (run >= MinInstances)
             {
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
-                for (int k = 0; k < run; k++) _instances[k] = _items[i + k].Model;
+                for (int k = 0; k < run; k++) _instances[k] = items[i + k].Model;
                 var material = _programs.Use(item, instanced: true, _textures);
                 fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(item.Mesh.Mesh, material, transforms, run);
                 stats.DrawCalls++;
@@ -185,7 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var material = _programs.Use(item, instanced: false, _textures);
                 for (int k = i; k < end; k++)
                 {
-                    Raylib.DrawMesh(_items[k].Mesh.Mesh, material, _items[k].Model);
+                    Raylib.DrawMesh(items[k].Mesh.Mesh, material, items[k].Model);
                     stats.DrawCalls++;
                 }
             }
@@ -193,9 +141,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             i = end;
         }
         if (depthMaskOff) Rlgl.EnableDepthMask();
-        if (!shadowsDrawn) _softShadows?.Draw(_renderers, view, camPos, forward, settings, ref stats);
+        if (!shadowsDrawn) _softShadows?.Draw(_list.Renderers, view, camPos, forward, settings, ref stats);
 
-        _particles.Draw(world, camRot, ref stats);
+        _particles.Draw(_list.Systems, _list.Trails, camRot, ref stats);
         ParticleDrawer.Recorder = null;
 
         Raylib.EndMode3D();
@@ -205,108 +153,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void EndFrame()
     {
-        _renderers.Clear();
         _meshes.EndFrame();
         _textures.EndFrame();
-    }
-
-    /// <summary>The first active camera in scene order, and every drawable renderer.</summary>
-    Camera? Collect(World world)
-    {
-        Camera? camera = null;
-        _particles.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                switch (comps[c])
-                {
-                    case MeshRenderer r when r.Enabled && !r.IsDestroyed && r.Mesh != null && r.Material != null:
-                        _renderers.Add(r);
-                        break;
-                    case Camera cam when camera == null && cam.Enabled && !cam.IsDestroyed:
-                        camera = cam;
-                        break;
-                    default:
-                        _particles.Consider(comps[c]);
-                        break;
-                }
-            }
-        }
-        return camera;
-    }
-
-    void BuildItems(in ViewVolume view)
-    {
-        _count = 0;
-        if (_items.Length < _renderers.Count)
-        {
-            _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
-            _sorted = new DrawItem[_items.Length];
-        }
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            var mesh = r.Mesh!;
-            var material = r.Material!;
-            var world = r.Transform.LocalToWorld;
-
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
-            if (!view.MayShow(centre, radius, out float depth)) continue;
-
-            var gpu = _meshes.Get(mesh);
-            if (gpu == null) continue;
-            if (!_materialIds.TryGetValue(material, out int id))
-            {
-                id = _materialIds.Count + 1;
-                _materialIds[material] = id;
-            }
-            _items[_count++] = new DrawItem
-            {
-                MaterialId = id,
-                MeshId = gpu.Id,
-                Depth = depth,
-                Transparent = material.Transparent,
-                Ground = IsGround(mesh),
-                Mesh = gpu,
-                Material = material,
-                Model = GlSpace.Model(world),
-            };
-        }
-        _items.AsSpan(0, _count).Sort(s_compare);
-        OrderRuns();
-
-    }
-
-    /// <summary>Puts the sorted items' runs in drawing order (see <see cref="s_runOrder"/>), leaving <see cref="_items"/> so.</summary>
-    void OrderRuns()
-    {
-        if (_runs.Length < _count) _runs = new Run[Math.Max(_count, _runs.Length * 2)];
-        int runs = 0;
-        for (int i = 0; i < _count;)
-        {
-            ref var item = ref _items[i];
-            int end = i + 1;
-            if (!item.Transparent)
-                while (end < _count && _items[end].MaterialId == item.MaterialId && _items[end].MeshId == item.MeshId) end++;
-            float near = float.MaxValue;
-            for (int k = i; k < end; k++) near = MathF.Min(near, _items[k].Depth);
-            _runs[runs++] = new Run { Start = i, Count = end - i, Near = near, Group = item.Transparent ? 2 : item.Ground ? 1 : 0 };
-            i = end;
-        }
-        _runs.AsSpan(0, runs).Sort(s_runOrder);
-        int at = 0;
-        for (int r = 0; r < runs; r++)
-        {
-            _items.AsSpan(_runs[r].Start, _runs[r].Count).CopyTo(_sorted.AsSpan(at));
-            at += _runs[r].Count;
-        }
-        (_items, _sorted) = (_sorted, _items);
     }
 
     /// <summary>Flat and wide: a surface the scene stands on rather than a thing standing on it.</summary>

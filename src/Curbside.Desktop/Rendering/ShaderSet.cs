@@ -53,7 +53,7 @@ internal sealed unsafe class ShaderSet : IDisposable
     }
 
     /// <summary>The Raylib material to draw an item with, its shader already holding the item's material.</summary>
-    public ref RlMaterial Use(in SceneRenderer.DrawItem item, bool instanced, TextureCache textures)
+    public ref RlMaterial Use(in DrawItem item, bool instanced, TextureCache textures)
     {
         var m = item.Material;
         var p = _programs[(m.Texture == null ? 1 : 0) | (instanced ? 2 : 0)];

@@ -46,7 +46,7 @@ public sealed unsafe class ShadowMap : IDisposable
 
     /// <summary>Draws the casters' depth from the sun; leaves the screen's frame buffer, viewport and matrices as they were.</summary>
     internal void Render(in ShadowVolume volume, Vector3 glCamPos, Vector3 glCamForward, Engine.Rendering.RenderSettings settings,
-        ReadOnlySpan<SceneRenderer.DrawItem> casters, ref Matrix4x4[] instances, ref RenderStats stats)
+        ReadOnlySpan<DrawItem> casters, ref Matrix4x4[] instances, ref RenderStats stats)
     {
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();

@@ -16,10 +16,10 @@ public sealed class ShadowPass : IDisposable
 
     public const int MapSize = 1024;
 
-    static readonly Comparison<SceneRenderer.DrawItem> s_byMesh = (a, b) => a.MeshId.CompareTo(b.MeshId);
+    static readonly Comparison<DrawItem> s_byMesh = (a, b) => a.MeshId.CompareTo(b.MeshId);
 
     readonly ShadowMap _map = new(MapSize);
-    SceneRenderer.DrawItem[] _casters = new SceneRenderer.DrawItem[256];
+    DrawItem[] _casters = new DrawItem[256];
     Matrix4x4[] _instances = new Matrix4x4[64];
 
     public Texture2D Depth => _map.Depth;
@@ -29,7 +29,7 @@ public sealed class ShadowPass : IDisposable
     internal void Draw(List<MeshRenderer> renderers, MeshCache meshes, in ShadowVolume volume, Vector3 glCamPos, Vector3 glCamForward,
         RenderSettings settings, ref RenderStats stats, ShaderSet programs)
     {
-        if (_casters.Length < renderers.Count) _casters = new SceneRenderer.DrawItem[Math.Max(renderers.Count, _casters.Length * 2)];
+        if (_casters.Length < renderers.Count) _casters = new DrawItem[Math.Max(renderers.Count, _casters.Length * 2)];
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -43,7 +43,7 @@ public sealed class ShadowPass : IDisposable
             if (!volume.MayCast(centre, radius)) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
-            _casters[count++] = new SceneRenderer.DrawItem { MeshId = gpu.Id, Mesh = gpu, Model = GlSpace.Model(world) };
+            _casters[count++] = new DrawItem { MeshId = gpu.Id, Mesh = gpu, Model = GlSpace.Model(world) };
         }
         var casters = _casters.AsSpan(0, count);
         casters.Sort(s_byMesh);

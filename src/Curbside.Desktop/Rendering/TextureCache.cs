@@ -5,11 +5,13 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// Uploads each engine texture once, and again only when its <see cref="ETexture.Version"/> changes;
-/// textures nothing has drawn for a while are let go.
+/// textures nothing has drawn for a while are let go. Its table and entries are made up front, so a
+/// texture first drawn mid-drive makes no garbage.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     const long EvictAfterFrames = 600;
+    const int Stock = 256;
 
     sealed class Entry
     {
@@ -18,8 +20,9 @@ public sealed unsafe class TextureCache : IDisposable
         public long LastUsedFrame;
     }
 
-    readonly Dictionary<ETexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<ETexture> _evict = new();
+    readonly Dictionary<ETexture, Entry> _entries = new(Stock, ReferenceEqualityComparer.Instance);
+    readonly List<ETexture> _evict = new(Stock);
+    readonly Stack<Entry> _spare = new(Stock);
     long _frame;
 
     public TextureCache()
@@ -27,6 +30,7 @@ public sealed unsafe class TextureCache : IDisposable
         byte* white = stackalloc byte[] { 255, 255, 255, 255 };
         var image = new Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         White = Raylib.LoadTextureFromImage(image);
+        for (int i = 0; i < Stock; i++) _spare.Push(new Entry());
     }
 
     /// <summary>Bound for untextured materials, so one shader serves both.</summary>
@@ -52,7 +56,10 @@ public sealed unsafe class TextureCache : IDisposable
             }
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame };
+        e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Gpu = Upload(texture);
+        e.Version = texture.Version;
+        e.LastUsedFrame = _frame;
         _entries[texture] = e;
         Uploads++;
         return e.Gpu;
@@ -90,8 +97,9 @@ public sealed unsafe class TextureCache : IDisposable
             if (_frame - e.LastUsedFrame >= EvictAfterFrames) _evict.Add(tex);
         foreach (var tex in _evict)
         {
-            Raylib.UnloadTexture(_entries[tex].Gpu);
-            _entries.Remove(tex);
+            _entries.Remove(tex, out var e);
+            Raylib.UnloadTexture(e!.Gpu);
+            _spare.Push(e);
         }
         _evict.Clear();
     }

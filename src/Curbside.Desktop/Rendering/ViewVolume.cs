@@ -15,6 +15,13 @@ public readonly struct ViewVolume
     readonly Vector3 _position, _forward, _right, _up;
     readonly float _near, _far, _tanX, _tanY, _secX, _secY, _bendPerSquare, _bendOffset;
 
+    /// <summary>What <paramref name="camera"/> at <paramref name="position"/> shows; past the haze's end everything is the haze's colour, so nothing there is worth drawing.</summary>
+    public static ViewVolume Of(Camera camera, Vector3 position, float aspect, RenderSettings settings)
+    {
+        float far = settings.Fog ? MathF.Min(camera.FarPlane, MathF.Max(settings.FogEnd, camera.NearPlane + 1f)) : camera.FarPlane;
+        return new ViewVolume(position, camera.Transform.Rotation, camera.FieldOfView, aspect, camera.NearPlane, far, settings.Bend);
+    }
+
     public ViewVolume(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float near, float far, WorldBend bend)
     {
         _position = position;

@@ -22,7 +22,7 @@ public sealed unsafe class FontSet : IDisposable
     public const float DisplayFrom = 22f;
 
     readonly Rasters _rasters;
-    readonly Utf8Cache _utf8 = new();
+    readonly Utf8Text _utf8 = new();
     Font _regular, _bold, _display;
     bool _loaded, _ownsRegular, _ownsBold, _ownsDisplay;
     int[] _displayLacks = [];

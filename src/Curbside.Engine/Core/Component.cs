@@ -116,6 +116,15 @@ public abstract class Component
     /// <summary>Runs a sequence: each yielded number is a wait in seconds of game time (0 waits one frame).</summary>
     public Sequence StartSequence(IEnumerator<float> routine) => World.SequenceRunner.Start(this, routine);
 
+    /// <summary>
+    /// Runs a sequence in <paramref name="finished"/>, a finished sequence of this component kept from an
+    /// earlier run, so a routine started again and again allocates nothing; null gets a new sequence.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<float> routine, Sequence? finished) => World.SequenceRunner.Start(this, routine, finished);
+
+    /// <summary>A finished sequence to start routines in later, made now (while the scene is built) so the first start allocates nothing.</summary>
+    public Sequence ReserveSequence() => World.SequenceRunner.Reserve(this);
+
     public void StopAllSequences() => World.SequenceRunner.StopAll(this);
 
     public static void Destroy(Component? component)

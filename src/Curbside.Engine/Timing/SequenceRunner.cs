@@ -9,7 +9,7 @@ namespace Curbside.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
-    readonly List<Sequence> _running = new();
+    readonly List<Sequence> _running = new(64);
     readonly World _world;
     int _iterating = -1;
 
@@ -21,20 +21,48 @@ public sealed class SequenceRunner
     /// Runs the first segment at once, like any other call, then waits as the routine asks. A component
     /// that is destroyed or on an inactive object cannot start one: it would be stopped at once anyway.
     /// </summary>
-    public Sequence Start(Component owner, IEnumerator<float> routine)
+    public Sequence Start(Component owner, IEnumerator<float> routine) => Start(owner, routine, null);
+
+    /// <summary>
+    /// As <see cref="Start(Component, IEnumerator{float})"/>, in <paramref name="finished"/> when that is a
+    /// finished sequence of the same component, so nothing new is made; otherwise in a new sequence.
+    /// </summary>
+    public Sequence Start(Component owner, IEnumerator<float> routine, Sequence? finished)
     {
-        var s = new Sequence(owner, routine);
+        Sequence s;
+        if (finished != null && finished.Finished && finished.Owner == owner)
+        {
+            s = finished;
+            s.Routine = routine;
+            s.ResumeAt = 0;
+            s.AdvancedInFrame = -1;
+            s.Finished = false;
+        }
+        else s = new Sequence(owner, routine);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             Log.Error($"sequence not started: {owner.GetType().Name} on '{owner.Owner.Name}' is {(owner.IsDestroyed ? "destroyed" : "on an inactive object")}");
             s.Finished = true;
             return s;
         }
-        (owner.Sequences ??= new List<Sequence>()).Add(s);
-        _running.Add(s);
+        var own = owner.Sequences ??= new List<Sequence>();
+        if (!own.Contains(s)) own.Add(s);
+        if (!s.Listed)
+        {
+            s.Listed = true;
+            _running.Add(s);
+        }
         Advance(s, _world.Clock.Time);
         return s;
     }
+
+    internal Sequence Reserve(Component owner)
+    {
+        owner.Sequences ??= new List<Sequence>(4);
+        return new Sequence(owner, EmptyRoutine()) { Finished = true };
+    }
+
+    static IEnumerator<float> EmptyRoutine() { yield break; }
 
     public void StopAll(Component owner)
     {
@@ -60,7 +88,12 @@ public sealed class SequenceRunner
         for (int r = 0; r < _running.Count; r++)
         {
             var s = _running[r];
-            if (s.Finished) { s.Owner.Sequences?.Remove(s); continue; }
+            if (s.Finished)
+            {
+                s.Listed = false;
+                s.Owner.Sequences?.Remove(s);
+                continue;
+            }
             _running[w++] = s;
         }
         _running.RemoveRange(w, _running.Count - w);
@@ -80,5 +113,9 @@ public sealed class SequenceRunner
         s.ResumeAt = now + Math.Max(0f, s.Routine.Current);
     }
 
-    internal void Clear() => _running.Clear();
+    internal void Clear()
+    {
+        foreach (var s in _running) s.Listed = false;
+        _running.Clear();
+    }
 }

@@ -1,11 +1,12 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Timing;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Vehicle;
 
 /// <summary>
-/// A press-and-hold button of the stop cycle. While held, a new figure sequence starts on every
-/// physics step and walks the button's figures one by one; pressing closes the button hints,
+/// A press-and-hold button of the stop cycle. While held, a figure walk sets the button's figures
+/// one by one (a step that finds the last walk still going leaves it be); pressing closes the button hints,
 /// letting go drives on and opens them again. The pick and the drop button differ only in what a
 /// sequence does to a figure and in the extras of the pick button.
 /// </summary>
@@ -20,14 +21,25 @@ public abstract class HoldButton : Component, IPointerPressHandler
     const float FigureInterval = 0.1f;
 
     bool _enabledOnce;
+    [DoNotCopy] FigureWalk? _walk;
+    [DoNotCopy] Sequence? _walking;
 
     protected static CarController Car => Singleton.Require(CarController.instance);
 
     /// <summary>What a sequence does to each figure: the pick button shows them, the drop button hides them.</summary>
     protected abstract bool FiguresShown { get; }
 
+    internal bool ShowsFigures => FiguresShown;
+
     /// <summary>Publishes the button in its class's static field, once.</summary>
     protected abstract void Publish();
+
+    // Made with the scene, so the first hold allocates nothing.
+    protected override void OnCreated()
+    {
+        _walk = new FigureWalk(this, FigureInterval);
+        _walking = ReserveSequence();
+    }
 
     protected override void OnEnabled()
     {
@@ -70,7 +82,7 @@ public abstract class HoldButton : Component, IPointerPressHandler
         {
             Pressed = true;
             a++;
-            StartSequence(InvokeMethod(FigureInterval, 0));
+            WalkFigures();
         }
         else
         {
@@ -80,13 +92,12 @@ public abstract class HoldButton : Component, IPointerPressHandler
         input = Math.Clamp(input, 0f, 1f);
     }
 
-    /// <summary>A figure sequence: walks the figures one by one, <paramref name="interval"/> seconds apart.</summary>
-    public IEnumerator<float> InvokeMethod(float interval, int invokeCount)
+    // Every walk sets the same figures to the same look, so while one is going a new one would only
+    // repeat it: the earliest walk is the one that shows.
+    void WalkFigures()
     {
-        for (int i = 0; i < Characters.Length; i++)
-        {
-            Characters[i]!.SetActive(FiguresShown);
-            yield return interval;
-        }
+        if (_walking is { Finished: false }) return;
+        _walk!.Reset();
+        _walking = StartSequence(_walk, _walking);
     }
 }

@@ -139,4 +139,40 @@ public class SequenceTests : EngineTestBase
         Tick(3);
         Assert.Equal((2, 5), (StepsOf("a"), StepsOf("b")));
     }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    [InlineData("reserved")]
+    public void A_kept_sequence_runs_a_new_routine_like_a_new_sequence(string kept)
+    {
+        var r = Recorder.On("r", perFrame: false);
+        var s = kept == "reserved" ? r.ReserveSequence() : r.StartSequence(Steps("a", 0.05f, 2));
+        if (kept == "stopped") s.Stop();
+        Tick(10);
+
+        J.Clear();
+        long from = Time.FrameCount;
+        var again = r.StartSequence(Steps("b", 0.05f, 3), s);
+        Tick(20);
+
+        Assert.Same(s, again);
+        Assert.Equal(new[] { $"b0@{from}", $"b1@{from + 3}", $"b2@{from + 6}" }, J.Where(j => j.StartsWith("b")));
+        Assert.True(s.Finished);
+        Assert.Equal(0, World.SequenceRunner.Count);
+    }
+
+    [Fact]
+    public void A_kept_sequence_still_running_or_of_another_component_is_not_taken_over()
+    {
+        var r = Recorder.On("r", perFrame: false);
+        var other = Recorder.On("other", perFrame: false);
+        var running = r.StartSequence(Steps("a", 0f));
+        var theirs = other.ReserveSequence();
+
+        Assert.NotSame(running, r.StartSequence(Steps("b", 0f, 1), running));
+        Assert.NotSame(theirs, r.StartSequence(Steps("c", 0f, 1), theirs));
+        Tick(3);
+        Assert.Equal(4, StepsOf("a"));
+    }
 }

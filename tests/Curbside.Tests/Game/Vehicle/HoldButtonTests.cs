@@ -152,6 +152,25 @@ public class HoldButtonTests : VehicleTestBase
     }
 
     [Fact]
+    public void A_long_hold_walks_the_figures_again_and_allocates_nothing()
+    {
+        BuildScene();
+        ShowButtons();
+        S.Pick.OnPointerPress();
+        Seconds(0.5f);
+        Assert.All(S.PickFigures, f => Assert.True(f.ActiveSelf));
+        foreach (var f in S.PickFigures) f.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(0.3f); // the first walk ends and the next one starts from the first figure
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(S.PickFigures[0].ActiveSelf);
+        Assert.Equal(0, bytes);
+        Assert.True(World.SequenceRunner.Count <= 1);
+    }
+
+    [Fact]
     public void Without_figures_the_buttons_still_close_reopen_and_drive_on()
     {
         BuildScene(pickFigures: 0, dropFigures: 0);

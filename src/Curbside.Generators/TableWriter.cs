@@ -58,7 +58,7 @@ static class TableWriter
                 var f = m.Fields[i];
                 string get = f.Direct ? $"s.{f.Name}" : $"F{i}(s)";
                 string set = f.Direct ? $"d.{f.Name}" : $"F{i}(d)";
-                sb.Append($"        {set} = {Mapped(get, f)};\n");
+                sb.Append($"        {set} = {Mapped(get, set, f)};\n");
                 if (!f.Direct)
                     accessors.Append($"    [{Accessor}({AccessorKind}.Field, Name = \"{f.Name}\")]\n    static extern ref {f.TypeName} F{i}({t} o);\n");
             }
@@ -82,13 +82,14 @@ static class TableWriter
         sb.Append(accessors).Append("}\n");
     }
 
-    static string Mapped(string value, FieldModel f) => f.Kind switch
+    // Arrays and lists get the target's own value too, which a pooled copy's map refills.
+    static string Mapped(string value, string current, FieldModel f) => f.Kind switch
     {
         CopyKind.SceneObject => $"map.MapObject({value})",
         CopyKind.Transform => $"map.MapTransform({value})",
         CopyKind.Component => $"({f.TypeName})map.MapComponent({value})",
-        CopyKind.Array => $"map.CopyArray<{f.ElementType}>({value})",
-        CopyKind.List => $"map.CopyList<{f.ElementType}>({value})",
+        CopyKind.Array => $"map.CopyArray<{f.ElementType}>({value}, {current})",
+        CopyKind.List => $"map.CopyList<{f.ElementType}>({value}, {current})",
         CopyKind.Sequence => $"({f.TypeName})map.MapSequence<{f.ElementType}>({value})",
         CopyKind.Boxed => $"({f.TypeName})map.Map({value})",
         _ => value,

@@ -94,6 +94,19 @@ public sealed class Animator : Component
 
     protected override void OnCreated() => EnterDefaultState();
 
+    internal override void ResetForReuse()
+    {
+        _state = null;
+        _stateName = "";
+        _stateTime = 0;
+        _fromStart = false;
+        _triggers.Clear();
+        _playback.Reset();
+        if (_controller == null) return;
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++) _playback.Reserve(states[i].Clip);
+    }
+
     protected override void OnFrame()
     {
         if (_controller == null) return;

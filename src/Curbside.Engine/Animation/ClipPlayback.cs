@@ -42,6 +42,12 @@ internal sealed class ClipPlayback
         PlayTime = 0;
     }
 
+    /// <summary>Room for the clip's targets ahead of its start.</summary>
+    public void Reserve(AnimationClip? clip)
+    {
+        if (clip != null && _targets.Length < clip.Tracks.Count) Grow(clip.Tracks.Count);
+    }
+
     void Grow(int count)
     {
         Array.Resize(ref _targets, count);
@@ -50,6 +56,16 @@ internal sealed class ClipPlayback
 
     /// <summary>Ends the current event run without changing the pose or the time.</summary>
     public void Interrupt() => Generation++;
+
+    /// <summary>As new: no clip, no targets found, no warnings given.</summary>
+    public void Reset()
+    {
+        Clear();
+        Generation = 0;
+        Array.Clear(_targets);
+        Array.Clear(_colorTargets);
+        _warned?.Clear();
+    }
 
     public void Clear()
     {

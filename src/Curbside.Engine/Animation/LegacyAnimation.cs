@@ -21,6 +21,14 @@ public sealed class LegacyAnimation : Component
 
     public LegacyAnimation() => _playback = new ClipPlayback(this);
 
+    internal override void ResetForReuse()
+    {
+        _playing = false;
+        _fromStart = false;
+        _playback.Reset();
+        for (int i = 0; i < _clips.Count; i++) _playback.Reserve(_clips[i]);
+    }
+
     public bool PlayAutomatically { get; set; } = true;
 
     /// <summary>Multiplies the speed of playback.</summary>

@@ -45,6 +45,9 @@ public abstract class Component
     internal long Serial { get; set; }
     internal List<Sequence>? Sequences { get; set; }
 
+    /// <summary>Counts the lives of a pooled copy's component; a timed call asked for in an earlier life is dropped.</summary>
+    internal int Life { get; private set; }
+
     /// <summary>Whether the component runs; disabling calls <see cref="OnDisabled"/>.</summary>
     public bool Enabled
     {
@@ -61,6 +64,32 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner) => Owner = owner;
+
+    /// <summary>
+    /// A destroyed component of a pooled copy comes back as if just made: not created, started or
+    /// enabled yet, enabled as <paramref name="enabled"/>, with the runtime state of a new one.
+    /// </summary>
+    internal void Revive(bool enabled)
+    {
+        Life++;
+        IsDestroyed = false;
+        Created = false;
+        Started = false;
+        EnabledCalled = false;
+        Destroying = false;
+        QueuedForDestroy = false;
+        AwaitingWake = false;
+        Sequences?.Clear();
+        _enabled = enabled;
+        ResetForReuse();
+    }
+
+    /// <summary>
+    /// Puts back the state a new component of this type has that field copies do not bring, keeping
+    /// (or making, for the fields as they are) its buffers but not their contents. Called when a pooled
+    /// copy is made ahead and each time it is taken. Engine components with such state override it.
+    /// </summary>
+    internal virtual void ResetForReuse() { }
 
     /// <summary>This type's generated tables: constructor, field copier, moments and calls by name.</summary>
     internal ComponentKind Kind => _kind ??= ComponentKind.Of(GetType());

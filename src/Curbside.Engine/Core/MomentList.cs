@@ -22,6 +22,20 @@ internal sealed class MomentList
 
     public int Count => _items.Count;
 
+    /// <summary>Room for <paramref name="more"/> components beyond those listed now.</summary>
+    public void Reserve(int more)
+    {
+        int n = _items.Count + more;
+        _items.EnsureCapacity(n);
+        if (_snapshot.Length < n) Array.Resize(ref _snapshot, n);
+    }
+
+    /// <summary>Drops destroyed components from the list; the snapshot is rebuilt at its next use.</summary>
+    public void Purge()
+    {
+        if (_dirty) _items.RemoveAll(static c => c.IsDestroyed);
+    }
+
     /// <summary>Returns the snapshot; the count of valid entries comes back in <paramref name="count"/>.</summary>
     public Component[] Snapshot(out int count)
     {

@@ -9,7 +9,8 @@ namespace Curbside.Engine.Core;
 /// through it. References to objects, transforms and components of the copied hierarchy point at their
 /// copies, others stay. Arrays and lists are copied, never shared, so copies can change them
 /// independently; their elements are mapped like fields, nested arrays and lists included.
-/// Reused: cleared after each copy.
+/// Reused: cleared after each copy. A pooled copy keeps its own map, which also remembers the arrays
+/// and lists it made, so copying into that copy again refills them instead of making new ones.
 /// </summary>
 public sealed class ReferenceMap
 {
@@ -18,7 +19,13 @@ public sealed class ReferenceMap
     internal readonly Dictionary<SceneObject, SceneObject> Objects = new();
     internal readonly Dictionary<Component, Component> Components = new();
 
-    internal ReferenceMap() { }
+    // The containers made for the copy this map belongs to; only a pooled copy's map keeps them.
+    readonly HashSet<object>? _made;
+
+    internal ReferenceMap(bool keepsContainers = false)
+    {
+        if (keepsContainers) _made = new HashSet<object>(ReferenceEqualityComparer.Instance);
+    }
 
     internal void Clear()
     {
@@ -38,25 +45,38 @@ public sealed class ReferenceMap
 
     public Component? MapComponent(Component? c) => c != null && Components.TryGetValue(c, out var copy) ? copy : c;
 
-    public T[]? CopyArray<T>(T[]? source)
+    /// <summary>A copy of the array; <paramref name="current"/>, the target's value, is refilled when this map made it.</summary>
+    public T[]? CopyArray<T>(T[]? source, T[]? current = null)
     {
         if (source == null) return null;
-        var copy = new T[source.Length];
+        var copy = Made(current) && current!.Length == source.Length ? current : new T[source.Length];
         if (NeedsMapping(typeof(T)))
             for (int i = 0; i < source.Length; i++) copy[i] = (T)Map(source[i])!;
         else
             Array.Copy(source, copy, source.Length);
+        _made?.Add(copy);
         return copy;
     }
 
-    public List<T>? CopyList<T>(List<T>? source)
+    /// <summary>A copy of the list; <paramref name="current"/>, the target's value, is refilled when this map made it.</summary>
+    public List<T>? CopyList<T>(List<T>? source, List<T>? current = null)
     {
         if (source == null) return null;
-        if (!NeedsMapping(typeof(T))) return new List<T>(source);
-        var copy = new List<T>(source.Count);
-        for (int i = 0; i < source.Count; i++) copy.Add((T)Map(source[i])!);
+        List<T> copy;
+        if (Made(current) && current != source)
+        {
+            copy = current!;
+            copy.Clear();
+        }
+        else copy = new List<T>(source.Count);
+        if (!NeedsMapping(typeof(T))) copy.AddRange(source);
+        else
+            for (int i = 0; i < source.Count; i++) copy.Add((T)Map(source[i])!);
+        _made?.Add(copy);
         return copy;
     }
+
+    bool Made(object? container) => container != null && _made != null && _made.Contains(container);
 
     /// <summary>A field typed as a sequence of T (IReadOnlyList&lt;T&gt; and the like): arrays and lists of T copied as such.</summary>
     public object? MapSequence<T>(object? value) => value switch

@@ -19,12 +19,16 @@ public sealed partial class SceneObject
 
     public SceneObject(string name = "Object") : this(name, World.Current) { }
 
-    public SceneObject(string name, World world)
+    public SceneObject(string name, World world) : this(name, world, register: true) { }
+
+    // A pooled copy's objects are made unregistered and destroyed: they join the world when taken.
+    internal SceneObject(string name, World world, bool register)
     {
         _name = name;
         World = world;
         Transform = new Transform(this);
-        world.Register(this);
+        if (register) world.Register(this);
+        else IsDestroyed = true;
     }
 
     public World World { get; }
@@ -62,6 +66,38 @@ public sealed partial class SceneObject
 
     /// <summary>Made during a build that has not finished: its components wake with the build.</summary>
     internal bool AwaitingWake { get; set; }
+
+    /// <summary>Counts the lives of a pooled copy's object; a delayed destroy asked for in an earlier life is dropped.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>On the root of a pooled copy: its pool and its parts, for when it is destroyed.</summary>
+    internal PooledCopy? Pooled { get; set; }
+
+    CopyPool? _copies;
+
+    /// <summary>
+    /// This object's pool of copies, for a template copied again and again in play: a copy taken from it
+    /// and later destroyed comes back to it and is made again from the template without allocating.
+    /// </summary>
+    public CopyPool Copies => _copies ??= new CopyPool(this);
+
+    /// <summary>A destroyed object of a pooled copy comes back as a new one: registered, named and tagged afresh.</summary>
+    internal void Revive(SceneObject original)
+    {
+        Life++;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        Destroying = false;
+        AwaitingWake = false;
+        SurvivesSceneLoad = false;
+        _name = original._name;
+        Tag = original.Tag;
+        _layer = original._layer;
+        _activeSelf = true;
+        World.Register(this);
+    }
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoad { get; set; }

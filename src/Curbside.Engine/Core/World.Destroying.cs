@@ -38,6 +38,12 @@ public sealed partial class World
         obj.Transform.SetParent(null, keepWorld: true);
         obj.SetActiveInHierarchyQuietly(false);
         _objectsDirty = true;
+        if (obj.Pooled is { } pooled)
+        {
+            // Its colliders leave the contact pass at the next physics step; after that it may be taken.
+            obj.Pooled = null;
+            pooled.Pool.Return(pooled, Clock.PhysicsStepCount + 2);
+        }
     }
 
     internal void DestroyComponentNow(Component c, bool removeFromOwner = true)

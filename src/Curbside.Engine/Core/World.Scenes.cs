@@ -40,6 +40,7 @@ public sealed partial class World
         _objects.RemoveAll(static o => o.IsDestroyed);
         _objectsDirty = false;
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        ForgetKeptRoom();
         ResetSceneState();
 
         SceneName = def.Name;

@@ -28,6 +28,17 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
+    // The physics world registers it afresh; its cached shape and body go.
+    internal override void ResetForReuse()
+    {
+        ShapeDirty = true;
+        SeenVersion = 0;
+        SeenBodyEpoch = -1;
+        SeenParentings = -1;
+        Body = null;
+        Shape = default;
+    }
+
     /// <summary>Centre of the shape in the object's local axes.</summary>
     public Vector3 Center
     {

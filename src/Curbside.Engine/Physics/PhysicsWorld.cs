@@ -88,6 +88,14 @@ public sealed partial class PhysicsWorld
         _bodyEpoch++;
     }
 
+    /// <summary>Room for <paramref name="more"/> colliders beyond those registered now, made ahead of play.</summary>
+    internal void Reserve(int more)
+    {
+        int n = _colliders.Count + more;
+        _colliders.EnsureCapacity(n);
+        if (_proxies.Length < n) Array.Resize(ref _proxies, n);
+    }
+
     internal void OnComponentRemoved(Component c)
     {
         switch (c)

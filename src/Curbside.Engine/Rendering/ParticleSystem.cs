@@ -189,6 +189,19 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    // A new system: no particles, stopped, and seeded from the game's generator when created.
+    internal override void ResetForReuse()
+    {
+        _count = 0;
+        _state = RunState.Stopped;
+        _cycleTime = 0f;
+        _emitDebt = 0f;
+        _cycleFromStart = false;
+        _durationOver = false;
+        _random = 0;
+        EnsureCapacity();
+    }
+
     protected override void OnCreated()
     {
         EnsureReady();
@@ -342,6 +355,11 @@ public sealed class ParticleSystem : Component
     void EnsureReady()
     {
         if (_random == 0) _random = (uint)GameRandom.Range(1, int.MaxValue);
+        EnsureCapacity();
+    }
+
+    void EnsureCapacity()
+    {
         int capacity = Math.Max(0, MaxParticles);
         if (_particles.Length == capacity) return;
         var next = new Particle[capacity];

@@ -68,6 +68,13 @@ public sealed class TrailRenderer : Component
 
     protected override void OnCreated() => EnsureBuffers();
 
+    internal override void ResetForReuse()
+    {
+        EnsureBuffers();
+        Clear();
+        _lastRecorded = default;
+    }
+
     protected override void OnAfterFrame() => Record(Transform.Position, World.Clock.FrameTime);
 
     internal void Record(Vector3 position, double now)

@@ -16,6 +16,7 @@ public sealed class TimerQueue
         public readonly SceneObject? DestroyTarget;
         public readonly Action<Component>? Action;
         public readonly string? Name;
+        public readonly int Life; // of the component or the object: a pooled copy's earlier life asked for it
 
         public Entry(Component? component, SceneObject? destroyTarget, Action<Component>? action, string? name)
         {
@@ -23,7 +24,10 @@ public sealed class TimerQueue
             DestroyTarget = destroyTarget;
             Action = action;
             Name = name;
+            Life = component?.Life ?? destroyTarget!.Life;
         }
+
+        public bool Stale => Component != null ? Component.Life != Life : DestroyTarget!.Life != Life;
     }
 
     // Room for the calls a busy stop queues (one per passenger per frame), so steady play never grows it.
@@ -61,9 +65,9 @@ public sealed class TimerQueue
     public bool IsScheduled(Component component, string methodName)
     {
         foreach (var (e, _) in _queue.UnorderedItems)
-            if (e.Component == component && e.Name == methodName) return true;
+            if (e.Component == component && e.Name == methodName && !e.Stale) return true;
         foreach (var (e, _) in _scheduledWhileRunning)
-            if (e.Component == component && e.Name == methodName) return true;
+            if (e.Component == component && e.Name == methodName && !e.Stale) return true;
         return false;
     }
 
@@ -76,6 +80,7 @@ public sealed class TimerQueue
             while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9)
             {
                 _queue.Dequeue();
+                if (e.Stale) continue;
                 if (e.DestroyTarget != null)
                 {
                     // Like any other destroy: at the end of the frame, after the rest of it has run.

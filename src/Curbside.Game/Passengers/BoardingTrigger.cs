@@ -13,5 +13,5 @@ public class BoardingTrigger : BoardingTriggerBase
 
     protected override SceneObject? DummyTemplate => Dummy;
 
-    protected override void OnStart() => Singleton.Publish(ref instance, this);
+    protected override void Publish() => Singleton.Publish(ref instance, this);
 }

@@ -5,6 +5,7 @@ using Curbside.Engine.Mathematics;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Services;
 using Curbside.Game.Progress;
+using Curbside.Game.Road;
 
 namespace Curbside.Game.Passengers;
 
@@ -49,6 +50,18 @@ public abstract class BoardingTriggerBase : Component
     /// <summary>The copy made for a "Dummy" passenger; only the full trigger has one.</summary>
     protected virtual SceneObject? DummyTemplate => null;
 
+    /// <summary>Publishes the trigger in its class's static field.</summary>
+    protected abstract void Publish();
+
+    // With a copy for every waiting passenger this trigger can take, made before the first frame,
+    // once the level is built.
+    protected override void OnStart()
+    {
+        Publish();
+        foreach (var row in s_table)
+            if (!(row.Kind == Kind.Dummy && Quiet)) KeptCopies.KeepFor(TemplateFor(row.Kind), row.Tag);
+    }
+
     protected override void OnTriggerBegin(Collider other)
     {
         OpenSeatGroups();
@@ -58,7 +71,7 @@ public abstract class BoardingTriggerBase : Component
         if (!Quiet && row.Kind != Kind.Dummy) ServiceHub.Vibration.Vibrate(50);
         if (row.Counted) RunCounts.AddPicked();
         var p = entering.Transform.Position;
-        Instantiate(TemplateFor(row.Kind)!, new Vector3(p.X, p.Y + row.Height, p.Z), s_facing);
+        TemplateFor(row.Kind)!.Copies.Take(new Vector3(p.X, p.Y + row.Height, p.Z), s_facing);
         entering.SetActive(false);
     }
 

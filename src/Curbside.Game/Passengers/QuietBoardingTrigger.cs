@@ -7,5 +7,5 @@ public class QuietBoardingTrigger : BoardingTriggerBase
 
     protected override bool Quiet => true;
 
-    protected override void OnStart() => Singleton.Publish(ref instance, this);
+    protected override void Publish() => Singleton.Publish(ref instance, this);
 }

@@ -15,11 +15,19 @@ public sealed class CoinPickup : Component
 
     bool _taken;
 
+    // Bursts go after a second or so; the coins share the copies of their burst.
+    const int KeptBursts = 8;
+
+    protected override void OnCreated()
+    {
+        if (Burst.Alive()) Burst!.Copies.Keep(KeptBursts);
+    }
+
     protected override void OnTriggerBegin(Collider other)
     {
         if (_taken || other.Owner.Tag != "Player") return;
         _taken = true;
-        if (Burst != null) Instantiate(Burst, Transform.Position, Transform.Rotation);
+        if (Burst != null) Burst.Copies.Take(Transform.Position, Transform.Rotation);
         Destroy(Owner);
         var manager = Singleton.Try(GameManager.instance);
         manager?.AddCoin();

@@ -3,21 +3,32 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.Progress;
+using Curbside.Game.Road;
 
 namespace Curbside.Game.Vehicle;
 
 /// <summary>What the vehicle collects on the road: stars, gems, and the bonus of crossings and near misses.</summary>
 public partial class CarController
 {
+    // Bursts go after a second or so, so a few cover a row of pick-ups.
+    const int KeptBursts = 8;
+
+    void KeepCopies()
+    {
+        KeptCopies.KeepFor(CharcterInCar, "CharacterR");
+        KeptCopies.KeepFor(stazrs, "Stars", KeptBursts);
+        KeptCopies.KeepFor(Gems, "Gems", KeptBursts);
+    }
+
     void StarPickUp(SceneObject touched)
     {
-        Instantiate(stazrs!, Transform.Position + new Vector3(0f, 0f, 2f), Transform.Rotation);
+        stazrs!.Copies.Take(Transform.Position + new Vector3(0f, 0f, 2f), Transform.Rotation);
         Destroy(touched);
     }
 
     void GemPickUp(SceneObject touched)
     {
-        Instantiate(Gems!, touched.Transform.Position + new Vector3(0f, 0.5f, 2f), touched.Transform.Rotation);
+        Gems!.Copies.Take(touched.Transform.Position + new Vector3(0f, 0.5f, 2f), touched.Transform.Rotation);
         Destroy(touched);
     }
 

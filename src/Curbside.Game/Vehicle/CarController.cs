@@ -121,6 +121,7 @@ public partial class CarController : Component
         anim!.SetTrigger("Start");
         ISdroppointt = false;
         IsDes = false;
+        KeepCopies(); // the level is built by now
     }
 
     protected override void OnFrame()
@@ -149,7 +150,7 @@ public partial class CarController : Component
 
         if (tag == "CharacterR")
         {
-            Instantiate(CharcterInCar!, touched.Transform.Position + new Vector3(0f, 2f, 0f), touched.Transform.Rotation);
+            CharcterInCar!.Copies.Take(touched.Transform.Position + new Vector3(0f, 2f, 0f), touched.Transform.Rotation);
             touched.SetActive(false);
         }
         if (tag == "HideLeftCars") ShowHideCarLefts!.SetActive(true);

@@ -33,6 +33,7 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         SeenVersion = 0;
+        SeenTurn = 0;
         SeenBodyEpoch = -1;
         SeenParentings = -1;
         Body = null;

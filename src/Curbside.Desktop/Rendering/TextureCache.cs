@@ -23,6 +23,8 @@ public sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<ETexture, Entry> _entries = new(Stock, ReferenceEqualityComparer.Instance);
     readonly List<ETexture> _evict = new(Stock);
     readonly Stack<Entry> _spare = new(Stock);
+    // The mipmaps are made here before upload; room for the game's largest pictures (256 square) up front.
+    byte[] _chain = new byte[MipChain.ChainBytes(256, 256, 4)];
     long _frame;
 
     public TextureCache()
@@ -49,8 +51,16 @@ public sealed unsafe class TextureCache : IDisposable
             e.LastUsedFrame = _frame;
             if (e.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-                if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Gpu);
+                // Mipmapped pictures are made again whole: their smaller levels come with the upload.
+                if (texture.Smooth)
+                {
+                    Raylib.UnloadTexture(e.Gpu);
+                    e.Gpu = Upload(texture);
+                }
+                else
+                {
+                    fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                }
                 e.Version = texture.Version;
                 Uploads++;
             }
@@ -65,28 +75,36 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
-    static Texture2D Upload(ETexture t)
+    Texture2D Upload(ETexture t)
     {
         Texture2D gpu;
-        fixed (byte* p = t.Pixels)
-        {
-            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
         if (t.Smooth)
         {
+            int bytes = MipChain.ChainBytes(t.Width, t.Height, 4);
+            if (_chain.Length < bytes) _chain = new byte[bytes];
+            MipChain.Build(t.Pixels, t.Width, t.Height, 4, _chain);
+            gpu = Load(_chain, t.Width, t.Height, MipChain.LevelCount(t.Width, t.Height));
             // Mipmaps keep a road texture seen at a grazing angle from shimmering; anisotropic filtering
             // (where the driver has it) keeps its far lane lines sharp instead of smearing them grey.
-            Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
             if (t.Repeat) Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
         }
         else
         {
+            gpu = Load(t.Pixels, t.Width, t.Height, 1);
             Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         }
         Raylib.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
+    }
+
+    static Texture2D Load(byte[] pixels, int width, int height, int levels)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     public void EndFrame()

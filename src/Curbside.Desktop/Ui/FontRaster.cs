@@ -52,6 +52,7 @@ public sealed unsafe class FontRaster
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(raster._atlas, recs[i]);
         }
+        raster._atlas = WithMipmaps(raster._atlas);
         return raster;
     }
 
@@ -90,6 +91,21 @@ public sealed unsafe class FontRaster
             else Raylib.UnloadFontData(part, n);
         }
         return glyphs;
+    }
+
+    /// <summary>The atlas with its smaller levels after it, made here rather than by the driver once the window is open.</summary>
+    static Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        const int Bpp = 2;
+        int bytes = Rendering.MipChain.ChainBytes(atlas.Width, atlas.Height, Bpp);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        if (chain == null) return atlas;
+        Rendering.MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Bpp), atlas.Width, atlas.Height, Bpp, new Span<byte>(chain, bytes));
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = Rendering.MipChain.LevelCount(atlas.Width, atlas.Height);
+        return atlas;
     }
 
     /// <summary>Releases what was rasterised, when the font was never uploaded.</summary>

@@ -139,7 +139,7 @@ public sealed unsafe class FontSet : IDisposable
             Log.Warning($"font {raster.Path} could not be loaded; text uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -60,6 +60,7 @@ public sealed class WindowFrontEnd : IDisposable
         var rasters = FontSet.StartRasterising(FontSet.DefaultFolder);
         var (width, height) = WindowPlacement.OpenSize(options);
         Raylib.InitWindow(width, height, Title);
+        host.Stats?.Mark("window created");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -125,6 +126,7 @@ public sealed class WindowFrontEnd : IDisposable
             bool userShot = _screenshotKey;
             _toggleFullscreen = _screenshotKey = false;
             double stepped = clock.Elapsed.TotalSeconds;
+            if (_host.FramesStepped == 1) _host.Stats?.Mark("first step");
 
             Raylib.BeginDrawing();
             if (!minimised || lastFrame)
@@ -201,7 +203,9 @@ public sealed class WindowFrontEnd : IDisposable
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
         _scene!.Draw(world, w, h, CameraShake.Offset(ServiceHub.Vibration, world.Clock.RealTime));
+        if (_host.FramesStepped == 1) _host.Stats?.Mark("first scene drawn");
         _ui!.Draw(world, h);
+        if (_host.FramesStepped == 1) _host.Stats?.Mark("first UI drawn");
     }
 
     static void UpdateScreenSize(GameHost host)

@@ -3,10 +3,12 @@ using EMesh = Curbside.Engine.Rendering.Mesh;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>Uploads a mesh into OpenGL buffers through Raylib, in its axes and winding; CPU copies are freed right after.</summary>
+/// <summary>Uploads a mesh into OpenGL buffers through Raylib, in its axes and winding; CPU copies are freed right after. Made once the window is open.</summary>
 public sealed unsafe class GlMeshUploader : IMeshUploader
 {
-    public static readonly GlMeshUploader Instance = new();
+    // The runtime binds a native call on its first use, making garbage as it does: the first mesh
+    // let go would do that mid-drive. A mesh of nothing has no buffers; letting it go does nothing.
+    public GlMeshUploader() => Raylib.UnloadMesh(default);
 
     public Mesh Upload(EMesh src)
     {

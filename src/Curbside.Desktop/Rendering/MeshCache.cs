@@ -29,7 +29,7 @@ public sealed class MeshCache : IDisposable
     int _nextId = 1;
     long _frame;
 
-    public MeshCache() : this(GlMeshUploader.Instance) { }
+    public MeshCache() : this(new GlMeshUploader()) { }
 
     public MeshCache(IMeshUploader uploader)
     {

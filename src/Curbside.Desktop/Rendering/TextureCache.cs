@@ -33,6 +33,9 @@ public sealed unsafe class TextureCache : IDisposable
         var image = new Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         White = Raylib.LoadTextureFromImage(image);
         for (int i = 0; i < Stock; i++) _spare.Push(new Entry());
+        // The runtime binds a native call on its first use, making garbage as it does: the first
+        // texture let go would do that mid-drive. Texture 0 is no texture; letting it go does nothing.
+        Raylib.UnloadTexture(default);
     }
 
     /// <summary>Bound for untextured materials, so one shader serves both.</summary>

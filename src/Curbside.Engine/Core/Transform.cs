@@ -21,6 +21,9 @@ public sealed class Transform
     bool _localDirty = true;
     bool _inverseDirty = true, _rotationDirty = true;
     bool _scaleRotationDirty = true, _turnDirty = true;
+    // Some child has a world matrix, or a rotation or turn, read since the last walk went down: a
+    // walk down need not look through the children (a road holds hundreds) when none has.
+    bool _worldReadBelow, _turnReadBelow;
     int _turnVersion;
     Matrix4x4 _worldToLocal;
     Matrix4x4 _scaleRotation;
@@ -43,7 +46,11 @@ public sealed class Transform
         get
         {
             // A clean transform has clean ancestors, so the walk of a later turn reaches this one.
-            for (var p = this; p != null && p._turnDirty; p = p._parent) p._turnDirty = false;
+            for (var p = this; p != null && p._turnDirty; p = p._parent)
+            {
+                p._turnDirty = false;
+                if (p._parent != null) p._parent._turnReadBelow = true;
+            }
             return _turnVersion;
         }
     }
@@ -94,7 +101,12 @@ public sealed class Transform
                     _localMatrix = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
                     _localDirty = false;
                 }
-                _localToWorld = _parent == null ? _localMatrix : _localMatrix * _parent.LocalToWorld;
+                if (_parent == null) _localToWorld = _localMatrix;
+                else
+                {
+                    _localToWorld = _localMatrix * _parent.LocalToWorld;
+                    _parent._worldReadBelow = true;
+                }
                 _worldDirty = false;
             }
             return _localToWorld;
@@ -120,6 +132,7 @@ public sealed class Transform
             {
                 _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
                 _rotationDirty = false;
+                _parent._turnReadBelow = true;
             }
             return _worldRotation;
         }
@@ -270,6 +283,13 @@ public sealed class Transform
                 _turnVersion++;
             }
         }
+        if (turn)
+        {
+            if (!_worldReadBelow && !_turnReadBelow) return;
+            _turnReadBelow = false;
+        }
+        else if (!_worldReadBelow) return;
+        _worldReadBelow = false;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate(turn);
     }
 

@@ -160,4 +160,56 @@ public class TransformTests : EngineTestBase
         t.EulerAngles = new Vector3(pitch, yaw, roll);
         Expect.SameRotation(q, t.Rotation);
     }
+    /// <summary>
+    /// World values are kept between reads and walks down the tree skip what nobody read. Through
+    /// random moves, turns, scalings, re-hangings and reads of a road with many children, every world
+    /// value read must be exactly that of a fresh copy of the tree.
+    /// </summary>
+    [Fact]
+    public void Kept_world_values_match_a_fresh_tree_through_random_changes_and_reads()
+    {
+        var rnd = new Random(5);
+        var road = Make("road", null, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var nodes = new List<Transform> { road };
+        for (int i = 0; i < 40; i++)
+        {
+            var parent = i < 8 ? road : nodes[1 + rnd.Next(8)];
+            nodes.Add(Make($"n{i}", parent, new Vector3(i, 0f, 2f * i), new Vector3(0f, 10f * i, 0f), Vector3.One));
+        }
+
+        static Transform Fresh(Transform t)
+        {
+            var f = new SceneObject("fresh").Transform;
+            if (t.Parent != null) f.SetParent(Fresh(t.Parent), keepWorld: false);
+            f.LocalPosition = t.LocalPosition;
+            f.LocalRotation = t.LocalRotation;
+            f.LocalScale = t.LocalScale;
+            return f;
+        }
+
+        for (int round = 0; round < 300; round++)
+        {
+            var t = nodes[rnd.Next(nodes.Count)];
+            switch (rnd.Next(6))
+            {
+                case 0: t.LocalRotation = Rotation.FromEuler(0f, (float)rnd.NextDouble() * 90f, 5f); break;
+                case 1: t.LocalScale = new Vector3(0.5f + (float)rnd.NextDouble()); break;
+                case 2 when t != road: t.SetParent(rnd.Next(2) == 0 ? road : null, keepWorld: rnd.Next(2) == 0); break;
+                default: t.Translate(new Vector3(0f, 0f, -0.4f)); break;
+            }
+            road.Translate(new Vector3(0f, 0f, -0.3f));
+            for (int r = 0; r < 6; r++)
+            {
+                var read = nodes[rnd.Next(nodes.Count)];
+                var fresh = Fresh(read);
+                switch (rnd.Next(4))
+                {
+                    case 0: Assert.Equal(fresh.LocalToWorld, read.LocalToWorld); break;
+                    case 1: Assert.Equal(fresh.Rotation, read.Rotation); break;
+                    case 2: Assert.Equal(fresh.Position, read.Position); break;
+                    default: Assert.Equal(fresh.LossyScale, read.LossyScale); break;
+                }
+            }
+        }
+    }
 }

@@ -25,6 +25,7 @@ public sealed class LanePlanner
     readonly float[] _preferred = new float[Steps + 1];
     readonly float[] _weight = new float[Steps + 1];
     readonly float[] _penalty;
+    readonly float[] _penaltyStep;
 
     // Moves between lane centres: for each pair of lanes, the position across the road and its
     // nearest sample at every step of the move, so the search need not work them out again.
@@ -42,6 +43,7 @@ public sealed class LanePlanner
         for (int s = 0; s < _samples; s++)
             _x[s] = s % 2 == 0 ? laneX[s / 2] : (laneX[s / 2] + laneX[s / 2 + 1]) * 0.5f;
         _penalty = new float[_samples];
+        _penaltyStep = new float[_samples];
         _occupied = new bool[_samples * Cells];
         _near = new bool[_samples * Cells];
         _cost = new float[Cells * _lanes];
@@ -227,6 +229,8 @@ public sealed class LanePlanner
             }
         }
 
+        float nearStep = NearCost * StepSeconds;
+        for (int s = 0; s < _samples; s++) _penaltyStep[s] = _penalty[s] * StepSeconds;
         for (int k = 1; k < Steps; k++)
             for (int a = 0; a < _lanes; a++)
             {
@@ -238,14 +242,20 @@ public sealed class LanePlanner
                     float change = b == a ? 0f : 0.3f * Math.Abs(b - a);
                     if (prune && here + change >= _cost[Math.Min(Steps, k + steps) * _lanes + b]) continue;
                     int move = _moveStart[a * _lanes + b];
+                    if (k + steps <= Steps)
+                    {
+                        Move(move, k, steps, a, b, here, change, nearStep, prune, ref reached, ref reachedLane);
+                        continue;
+                    }
                     int clear = MoveClear(move, k, steps);
                     if (clear < steps)
                     {
                         if (k + clear > reached) { reached = k + clear; reachedLane = FirstLane(k, a); }
                         continue;
                     }
-                    int at = Math.Min(Steps, k + steps);
-                    float path = at - k == steps ? MoveCost(move, k, steps) : PathCost(LaneX(a), LaneX(b), k, at - k);
+                    // The move runs past the horizon: squeezed into the steps left.
+                    int at = Steps;
+                    float path = PathCost(LaneX(a), LaneX(b), k, at - k);
                     float c = here + path + change;
                     if (c < _cost[at * _lanes + b])
                     {
@@ -304,20 +314,39 @@ public sealed class LanePlanner
         return steps;
     }
 
-    /// <summary>As <see cref="PathCost"/> for the whole move between lane centres starting at <paramref name="move"/>.</summary>
-    float MoveCost(int move, int k, int steps)
+    /// <summary>
+    /// The whole move from lane <paramref name="a"/> at step <paramref name="k"/> to lane <paramref name="b"/>,
+    /// within the horizon: measured as <see cref="PathCost"/> does, as it goes, and kept if clear and cheaper.
+    /// Once what it has cost so far already loses, a quick search stops measuring.
+    /// </summary>
+    void Move(int move, int k, int steps, int a, int b, float here, float change, float nearStep, bool prune,
+        ref int reached, ref int reachedLane)
     {
-        float c = 0f;
+        int at = k + steps;
+        int cell = at * _lanes + b;
+        float best = _cost[cell];
+        float path = 0f;
         for (int j = 1; j <= steps; j++)
         {
-            int t = Math.Min(Steps, k + j);
-            float xj = _moveX[move + j - 1];
-            c += MathF.Abs(xj - _preferred[t]) * _weight[t] * StepSeconds;
+            int t = k + j;
             int sample = _moveSample[move + j - 1];
-            if (_near[sample * Cells + t]) c += NearCost * StepSeconds;
-            c += _penalty[sample] * StepSeconds;
+            if (_occupied[sample * Cells + t])
+            {
+                if (!prune && k + j - 1 > reached) { reached = k + j - 1; reachedLane = FirstLane(k, a); }
+                return;
+            }
+            path += MathF.Abs(_moveX[move + j - 1] - _preferred[t]) * _weight[t] * StepSeconds;
+            if (_near[sample * Cells + t]) path += nearStep;
+            path += _penaltyStep[sample];
+            if (prune && here + path + change >= best) return;
         }
-        return c;
+        float c = here + path + change;
+        if (c < best)
+        {
+            _cost[cell] = c;
+            _from[cell] = a;
+            _fromStep[cell] = k;
+        }
     }
 
     float PathCost(float x0, float x1, int k, int steps)

@@ -193,6 +193,7 @@ public sealed class ParticleSystem : Component
     internal override void ResetForReuse()
     {
         _count = 0;
+        _unlooked = 0;
         _state = RunState.Stopped;
         _cycleTime = 0f;
         _emitDebt = 0f;

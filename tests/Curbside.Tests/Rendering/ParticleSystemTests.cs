@@ -268,5 +268,12 @@ public class ParticleSystemTests : EngineTestBase
         ps.Simulate(0.5f);
         Assert.Equal(1f + 4f * 0.75f, ps.Particles[0].Size, 4);
         Assert.Equal(1f, ps.Particles[0].Color.A, 4);
+
+        // Remade for a new use before anyone read the last step: its first particle is as born.
+        ps.Simulate(0.1f);
+        ps.ResetForReuse();
+        ps.StartColor = new Color(1f, 0f, 0f);
+        ps.Emit(1);
+        Assert.Equal(new Color(1f, 0f, 0f), ps.Particles[0].Color);
     }
 }

@@ -188,11 +188,11 @@ internal sealed partial class GameHud
         UiKit.Label(CountText22.Owner, "Caption", "PASSENGERS LEFT BEHIND", 24f, Color.White, UiKit.Bottom, new Vector2(0f, -26f), new Vector2(500f, 30f), bold: true, outline: Palette.Outline);
         CountText22.Owner.SetActive(false);
 
-        Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(620f, 56f));
+        Hint = UiKit.Node(c, "timer12", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(700f, 56f));
         UiKit.Portrait(Hint, UiKit.Bottom, new Vector2(0f, 300f));
         UiKit.Paint(Hint, Palette.Veil, blocks: false);
         // The bus drives from the start card on; the first steer takes this away. In the autopilot the stops serve themselves too.
-        UiKit.Caption(Hint, autopilot ? "DRAG OR HOLD ← → TO STEER  ·  THE BUS STOPS BY ITSELF" : "DRAG OR HOLD ← → TO STEER", 22f, Color.White);
+        UiKit.Caption(Hint, autopilot ? "DRAG OR ← → TO STEER  ·  THE BUS STOPS BY ITSELF" : "DRAG OR HOLD ← → TO STEER", 22f, Color.White);
 
         Cheat = UiKit.Label(c, "cheat", "TEST MODE", 24f, Palette.Berry, UiKit.Top, new Vector2(0f, -86f), new Vector2(300f, 30f), bold: true, outline: Palette.Outline);
         Cheat.Owner.SetActive(false);

@@ -49,12 +49,25 @@ public static class App
         try
         {
             host.Prepare();
-            if (!options.Headless) window = WindowFrontEnd.Open(host);
-            else host.OpenAudio(null);
-            host.Stats?.Mark(options.Headless ? "sound open" : "window open");
+            if (options.Headless)
+            {
+                host.OpenAudio(null);
+                host.Stats?.Mark("sound open");
+            }
+            else
+            {
+                // The window's preparations run on worker threads while the first scene loads; the window opens after.
+                window = WindowFrontEnd.Prepare(host);
+                host.Stats?.Mark("window prepared");
+            }
             host.LoadStartScene();
             host.Stats?.Mark("start scene loaded");
-            if (window != null) window.Run();
+            if (window != null)
+            {
+                window.Open();
+                host.Stats?.Mark("window open");
+                window.Run();
+            }
             else RunHeadless(host);
             return ExitOk;
         }

@@ -36,7 +36,10 @@ public sealed class WindowFrontEnd : IDisposable
     DrawListDump? _dump;
     UiRenderer? _ui;
     FontSet? _fonts;
-    bool _open;
+    bool _open, _disposed;
+    DisplayProbe? _display;
+    GlDriverWarmUp? _driver;
+    Task<byte[]>? _icon;
     bool _toggleFullscreen, _screenshotKey;
     WindowPlacement? _placement;
 
@@ -44,50 +47,39 @@ public sealed class WindowFrontEnd : IDisposable
 
     public double AverageFps { get; private set; }
 
-    /// <summary>Opens the window (and the sound card, if any) for a prepared host.</summary>
-    public static WindowFrontEnd Open(GameHost host)
+    /// <summary>
+    /// Everything of the window that needs no window, for a prepared host: the display checked, the
+    /// OpenGL driver, the icon and the fonts started on worker threads, the keyboard and the menu keys
+    /// attached, the sound card opened. The first scene then loads while those run; <see cref="Open"/> follows.
+    /// </summary>
+    public static WindowFrontEnd Prepare(GameHost host)
     {
         var options = host.Options;
         // Held until the window has its own connection, so the X server cannot reset in between.
-        using var display = DisplayProbe.Connect();
-        if (display.Problem is string problem) throw new WindowUnavailableException(problem);
-
-        // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
-        RaylibHooks.RouteLog();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowPlacement.OpenFlags());
-        // The fonts rasterise on worker threads while the window opens and the first scene loads.
-        var rasters = FontSet.StartRasterising(FontSet.DefaultFolder);
-        var (width, height) = WindowPlacement.OpenSize(options);
-        Raylib.InitWindow(width, height, Title);
-        host.Stats?.Mark("window created");
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibHooks.DisableBuiltInScreenshots();
-        display.Dispose();
-
-        var front = new WindowFrontEnd(host) { _open = true };
-        if (options.DumpDrawList != null) front._dump = new DrawListDump(options.DumpDrawList, options.DumpDrawListFrame);
+        var display = DisplayProbe.Connect();
+        if (display.Problem is string problem)
+        {
+            display.Dispose();
+            throw new WindowUnavailableException(problem);
+        }
+        var front = new WindowFrontEnd(host) { _display = display, _driver = GlDriverWarmUp.Start(), _icon = WindowIcon.Start() };
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            front._input.QuickClicks = StickyClicks.Attach();
-            Raylib.SetWindowMinSize(320, 200);
-            front._placement = WindowPlacement.AfterOpen(options);
-            front._scene = new SceneRenderer(options.Shadows);
-            front._fonts = new FontSet(rasters);
-            front._ui = new UiRenderer(front._fonts, front._scene.Textures);
+            // Raylib's start-up chatter is noise; its warnings about a failing display are covered by ours.
+            RaylibHooks.RouteLog();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(WindowPlacement.OpenFlags());
+            // The fonts rasterise on worker threads while the first scene loads and the window opens.
+            front._fonts = new FontSet(FontSet.StartRasterising(FontSet.DefaultFolder));
+            if (options.DumpDrawList != null) front._dump = new DrawListDump(options.DumpDrawList, options.DumpDrawListFrame);
 
             var world = host.World;
             // Arrows, A/D and Space drive a virtual finger, so the keyboard plays exactly like the mouse;
             // menu focus keys stay with the window's own focus handler.
             world.InputSource = front._keyboard = GameApp.KeyboardInput(front._input);
-            var fonts = front._fonts;
-            world.Ui.MeasureText = (text, size, bold) => fonts.Measure(text, size, bold);
             front._menuKeys = GameApp.AttachMenuKeys(world);
             world.FrameEnded += front.OnFrameEnded;
-            UpdateScreenSize(host);
+            (world.Ui.ScreenWidth, world.Ui.ScreenHeight) = WindowPlacement.OpenSize(options);
             host.OpenAudio(options.Mute ? null : AudioOutput.TryOpen());
         }
         catch
@@ -96,6 +88,32 @@ public sealed class WindowFrontEnd : IDisposable
             throw;
         }
         return front;
+    }
+
+    /// <summary>Opens the window (where and as large as the player left it) and makes its renderers.</summary>
+    public void Open()
+    {
+        var options = _host.Options;
+        var (width, height) = WindowPlacement.OpenSize(options);
+        Raylib.InitWindow(width, height, Title);
+        _host.Stats?.Mark("window created");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
+        _open = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibHooks.DisableBuiltInScreenshots();
+        _display?.Dispose();
+        _driver?.Dispose();
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _input.QuickClicks = StickyClicks.Attach();
+        Raylib.SetWindowMinSize(320, 200);
+        _placement = WindowPlacement.AfterOpen(options, _icon!);
+        _scene = new SceneRenderer(options.Shadows);
+        _ui = new UiRenderer(_fonts!, _scene.Textures);
+        var fonts = _fonts!;
+        _host.World.Ui.MeasureText = (text, size, bold) => fonts.Measure(text, size, bold);
+        UpdateScreenSize(_host);
     }
 
     /// <summary>Runs until the window is closed or the run's limit is reached.</summary>
@@ -216,11 +234,19 @@ public sealed class WindowFrontEnd : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
-        _open = false;
+        if (_disposed) return;
+        _disposed = true;
         if (_menuKeys != null) GameApp.DetachMenuKeys(_host.World, _menuKeys);
         _host.World.FrameEnded -= OnFrameEnded;
         if (_keyboard != null && _host.World.InputSource == _keyboard) _host.World.InputSource = null;
+        _display?.Dispose();
+        _driver?.Dispose();
+        if (!_open)
+        {
+            _fonts?.Dispose(); // only rasterised: no window to free them from
+            return;
+        }
+        _open = false;
         _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

@@ -62,24 +62,26 @@ public static class WindowIcon
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>Draws the icon on a worker thread, ready for <see cref="Apply"/> once the window is open.</summary>
+    public static Task<byte[]> Start() => Task.Run(() => Pixels());
+
     /// <summary>Gives the open window the icon.</summary>
-    public static void Apply() => WithImage(Size, image => Raylib.SetWindowIcon(image));
+    public static void Apply(Task<byte[]> pixels) => WithImage(pixels.Result, Size, image => Raylib.SetWindowIcon(image));
 
     /// <summary>Writes the icon as a PNG; false when it could not be written.</summary>
     public static unsafe bool Export(string path, int size = Size)
     {
         bool ok = false;
         var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-        WithImage(size, image =>
+        WithImage(Pixels(size), size, image =>
         {
             fixed (byte* p = bytes) ok = Raylib.ExportImage(image, (sbyte*)p);
         });
         return ok;
     }
 
-    static unsafe void WithImage(int size, Action<Image> use)
+    static unsafe void WithImage(byte[] pixels, int size, Action<Image> use)
     {
-        var pixels = Pixels(size);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

@@ -37,10 +37,10 @@ public sealed class WindowPlacement
     }
 
     /// <summary>Once the window is open: the icon, the last run's place, and fullscreen as asked or as last left.</summary>
-    public static WindowPlacement AfterOpen(Options options)
+    public static WindowPlacement AfterOpen(Options options, Task<byte[]> icon)
     {
         var placement = new WindowPlacement(RunStore.SavesProgress(options));
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon);
         if (placement._remember && DefaultSize(options) && Settings.WindowPlacement is var (x, y, _, _))
             Raylib.SetWindowPosition(Math.Max(0, x), Math.Max(0, y));
         if (options.Fullscreen) Settings.Fullscreen = true;

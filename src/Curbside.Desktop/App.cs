@@ -48,6 +48,7 @@ public static class App
         WindowFrontEnd? window = null;
         try
         {
+            if (!options.Headless) ComposeTable.LeaveUnread();
             host.Prepare();
             if (options.Headless)
             {

@@ -67,15 +67,20 @@ static class TableWriter
 
         if (m.Methods.Count > 0)
         {
-            sb.Append($"    public static global::System.Action<{Core}Component> Find(string name) => name switch\n    {{\n");
+            // The calls are made with the type's tables (its first component), not at the first call in play;
+            // the explicit static constructor keeps the runtime from putting them off.
+            sb.Append($"    static {name}() {{ }}\n");
             for (int i = 0; i < m.Methods.Count; i++)
             {
                 var method = m.Methods[i];
                 string call = method.Direct ? $"(({t})c).{method.Name}()" : $"M{i}(({t})c)";
-                sb.Append($"        \"{method.Name}\" => static c => {call},\n");
+                sb.Append($"    static readonly global::System.Action<{Core}Component> D{i} = static c => {call};\n");
                 if (!method.Direct)
                     accessors.Append($"    [{Accessor}({AccessorKind}.Method, Name = \"{method.Name}\")]\n    static extern {method.ReturnType} M{i}({t} o);\n");
             }
+            sb.Append($"    public static global::System.Action<{Core}Component> Find(string name) => name switch\n    {{\n");
+            for (int i = 0; i < m.Methods.Count; i++)
+                sb.Append($"        \"{m.Methods[i].Name}\" => D{i},\n");
             sb.Append("        _ => null,\n    };\n");
         }
 

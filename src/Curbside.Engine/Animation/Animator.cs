@@ -16,7 +16,7 @@ public sealed class Animator : Component
     AnimatorController? _controller;
 
     readonly ClipPlayback _playback;
-    readonly List<string> _triggers = new();
+    readonly List<string> _triggers = new(4);
     [DoNotCopy] AnimatorState? _state;
     [DoNotCopy] string _stateName = "";
     [DoNotCopy] double _stateTime;
@@ -92,7 +92,19 @@ public sealed class Animator : Component
         Enter(state);
     }
 
-    protected override void OnCreated() => EnterDefaultState();
+    protected override void OnCreated()
+    {
+        ReserveTargets();
+        EnterDefaultState();
+    }
+
+    // Room for the targets of every state's clip, so entering a state in play allocates nothing.
+    void ReserveTargets()
+    {
+        if (_controller == null) return;
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++) _playback.Reserve(states[i].Clip);
+    }
 
     internal override void ResetForReuse()
     {
@@ -102,9 +114,7 @@ public sealed class Animator : Component
         _fromStart = false;
         _triggers.Clear();
         _playback.Reset();
-        if (_controller == null) return;
-        var states = _controller.States;
-        for (int i = 0; i < states.Count; i++) _playback.Reserve(states[i].Clip);
+        ReserveTargets();
     }
 
     protected override void OnFrame()

@@ -26,7 +26,7 @@ public sealed class LegacyAnimation : Component
         _playing = false;
         _fromStart = false;
         _playback.Reset();
-        for (int i = 0; i < _clips.Count; i++) _playback.Reserve(_clips[i]);
+        ReserveTargets();
     }
 
     public bool PlayAutomatically { get; set; } = true;
@@ -62,6 +62,7 @@ public sealed class LegacyAnimation : Component
     public LegacyAnimation AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        _playback.Reserve(clip); // while the scene is built, not at the first play
         for (int i = 0; i < _clips.Count; i++)
         {
             if (_clips[i].Name != clip.Name) continue;
@@ -132,6 +133,14 @@ public sealed class LegacyAnimation : Component
         _fromStart = true;
         LastPlayed = clip.Name;
         if (Owner != null && IsActiveAndEnabled) _playback.Apply();
+    }
+
+    // Room for the targets of every clip, so playing one in play allocates nothing.
+    protected override void OnCreated() => ReserveTargets();
+
+    void ReserveTargets()
+    {
+        for (int i = 0; i < _clips.Count; i++) _playback.Reserve(_clips[i]);
     }
 
     protected override void OnEnabled()

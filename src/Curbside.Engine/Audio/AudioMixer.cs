@@ -54,7 +54,10 @@ public sealed class AudioMixer
                 var shot = shots[i];
                 double position = shot.Position;
                 if (Mix(output, frames, shot.Clip, ref position, volume * shot.VolumeScale, loop: false))
+                {
                     shot.Position = position;
+                    shots[i] = shot;
+                }
                 else
                     shots.RemoveAt(i);
             }

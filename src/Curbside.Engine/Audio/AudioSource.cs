@@ -8,7 +8,7 @@ namespace Curbside.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    readonly List<OneShot> _oneShots = new();
+    readonly List<OneShot> _oneShots = new(8); // room for a few at once before play needs it
     float _volume = 1f;
 
     AudioClip? _clip;
@@ -92,7 +92,8 @@ public sealed class AudioSource : Component
         Position = 0;
     }
 
-    internal sealed class OneShot
+    // A value, so playing an effect allocates nothing; the mixer writes its position back.
+    internal struct OneShot
     {
         public OneShot(AudioClip clip, float volumeScale)
         {

@@ -25,6 +25,8 @@ internal sealed class ComponentKind
                 $"{t.FullName} has no component table: its project must use Curbside.Generators as an analyzer");
             chain.Add(table);
             Moments |= table.Moments;
+            // Makes the type's calls by name now, with its first component, rather than at the first timed call in play.
+            table.FindMethod?.Invoke("");
         }
         _chain = chain.ToArray();
     }

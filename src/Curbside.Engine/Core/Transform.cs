@@ -60,6 +60,9 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> ChildList => _children;
 
+    /// <summary>Room for <paramref name="more"/> children beyond those it has, for a parent that gathers copies in play.</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

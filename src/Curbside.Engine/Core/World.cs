@@ -23,8 +23,9 @@ public sealed partial class World : IDisposable
     static World? s_current;
 
     readonly List<SceneObject> _objects = new();
-    readonly List<Component> _pendingStart = new();
-    readonly List<Component> _startBatch = new();
+    // Room for a crowd switched on at once, so the first one in play does not grow them.
+    readonly List<Component> _pendingStart = new(1024);
+    readonly List<Component> _startBatch = new(1024);
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     readonly MomentList _physicsStep = new();

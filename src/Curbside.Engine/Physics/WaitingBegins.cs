@@ -18,7 +18,7 @@ internal sealed class WaitingBegins
         public bool Collision;
     }
 
-    Entry[] _entries = new Entry[8];
+    Entry[] _entries = new Entry[64]; // a stop full of boarding passengers fits without growing
     int _count;
 
     public int Count => _count;

@@ -9,7 +9,7 @@ public sealed class RecordingVibration : IVibration
 {
     public const int MaxKept = 1000;
 
-    readonly List<int> _durations = new();
+    readonly List<int> _durations = new(MaxKept); // full size at once, so requests in play never grow it
 
     /// <summary>The latest requested durations in milliseconds, oldest first; at most <see cref="MaxKept"/>.</summary>
     public IReadOnlyList<int> Durations => _durations;

@@ -33,7 +33,7 @@ public sealed class TimerQueue
     // Room for the calls a busy stop queues (one per passenger per frame), so steady play never grows it.
     readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(2048);
     // Calls made while the due ones run wait here, so they cannot run in the same pass.
-    readonly List<(Entry Entry, (double Due, long Seq) Key)> _scheduledWhileRunning = new();
+    readonly List<(Entry Entry, (double Due, long Seq) Key)> _scheduledWhileRunning = new(256);
     readonly World _world;
     long _seq;
     bool _running;

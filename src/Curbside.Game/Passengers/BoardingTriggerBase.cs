@@ -58,8 +58,11 @@ public abstract class BoardingTriggerBase : Component
     protected override void OnStart()
     {
         Publish();
+        int kept = 0;
         foreach (var row in s_table)
-            if (!(row.Kind == Kind.Dummy && Quiet)) KeptCopies.KeepFor(TemplateFor(row.Kind), row.Tag);
+            if (!(row.Kind == Kind.Dummy && Quiet)) kept += KeptCopies.KeepFor(TemplateFor(row.Kind), row.Tag);
+        // Riding and climbing passengers travel under the vehicle.
+        SceneObject.Find("Player")?.Transform.ReserveChildren(kept);
     }
 
     protected override void OnTriggerBegin(Collider other)

@@ -42,6 +42,6 @@ public sealed class BoardedCounter : Component
     {
         _shown = n;
         var text = GetComponent<Text>();
-        if (text != null) text.Value = "+" + Math.Max(0, n).ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = NumberTexts.Plus(Math.Max(0, n));
     }
 }

@@ -8,13 +8,22 @@ namespace Curbside.Game.Road;
 /// </summary>
 public static class KeptCopies
 {
-    public static void KeepFor(SceneObject? template, string tag, int cap = int.MaxValue)
+    /// <summary>Keeps a copy per object with this tag, up to <paramref name="cap"/>; returns how many are kept.</summary>
+    public static int KeepFor(SceneObject? template, string tag, int cap = int.MaxValue)
     {
-        if (template == null || template.IsDestroyed) return;
-        var objects = template.World.Objects;
+        if (template == null || template.IsDestroyed) return 0;
+        int n = Math.Min(Tagged(template.World, tag), cap);
+        template.Copies.Keep(n);
+        return n;
+    }
+
+    /// <summary>Live objects of the scene with this tag, switched on or not.</summary>
+    public static int Tagged(World world, string tag)
+    {
+        var objects = world.Objects;
         int n = 0;
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].IsDestroyed && objects[i].Tag == tag) n++;
-        template.Copies.Keep(Math.Min(n, cap));
+        return n;
     }
 }

@@ -18,7 +18,12 @@ public class RoadSectionRunner : Component
     public float time;
 
     // Made while the scene loads rather than one string per physics step of the first drive.
-    protected override void OnStart() => PrepareDrivingTimes(PreparedSeconds);
+    // The road also carries what travels with it for a moment (bursts, parcels): room for them too.
+    protected override void OnStart()
+    {
+        PrepareDrivingTimes(PreparedSeconds);
+        Transform.ReserveChildren(64);
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.Levels;
 using Curbside.Game.Progress;
 using Curbside.Game.Road;
 
@@ -12,6 +13,17 @@ public partial class CarController
 {
     // Bursts go after a second or so, so a few cover a row of pick-ups.
     const int KeptBursts = 8;
+
+    // The counters' texts: every passenger counted, and each bonus this level's road can give.
+    void PrepareNumbers()
+    {
+        var world = World;
+        int passengers = 0;
+        foreach (var kind in LevelNames.PassengerKinds) passengers += KeptCopies.Tagged(world, kind);
+        NumberTexts.Prepare(0, passengers + 1);
+        int bonuses = KeptCopies.Tagged(world, "CrossIt") + KeptCopies.Tagged(world, "NarrowMiss");
+        NumberTexts.Prepare(RunCounts.Bonus, bonuses + 1, RunCounts.BonusStep);
+    }
 
     void KeepCopies()
     {
@@ -35,7 +47,7 @@ public partial class CarController
     void Bonus(string label, bool showMark)
     {
         int total = RunCounts.AddBonus();
-        coinText!.Value = total.ToString(CultureInfo.InvariantCulture);
+        coinText!.Value = NumberTexts.Of(total);
         bestcross!.SetActive(true);
         bestcross.GetChild(0).GetComponent<Text>()!.Value = label;
         bestcross.GetChild(1).SetActive(showMark);

@@ -121,15 +121,17 @@ public partial class CarController : Component
         anim!.SetTrigger("Start");
         ISdroppointt = false;
         IsDes = false;
-        KeepCopies(); // the level is built by now
+        // The level is built by now.
+        KeepCopies();
+        PrepareNumbers();
     }
 
     protected override void OnFrame()
     {
-        dropassengers!.SetNumber(RunCounts.Dropped);
-        PassengerPickedCom!.SetNumber(RunCounts.Picked);
-        PassengerTextPick!.SetNumber(RunCounts.Picked);
-        cointxtcom!.SetNumber(RunCounts.Bonus);
+        dropassengers!.Value = NumberTexts.Of(RunCounts.Dropped);
+        PassengerPickedCom!.Value = NumberTexts.Of(RunCounts.Picked);
+        PassengerTextPick!.Value = NumberTexts.Of(RunCounts.Picked);
+        cointxtcom!.Value = NumberTexts.Of(RunCounts.Bonus);
         if (DeveloperKeys.Down(Key.D)) Prefs.DeleteAll();
         if (IsDes)
         {
@@ -140,7 +142,7 @@ public partial class CarController : Component
 
     protected override void OnPhysicsStep()
     {
-        coinText2!.SetNumber(RunCounts.Bonus);
+        coinText2!.Value = NumberTexts.Of(RunCounts.Bonus);
     }
 
     protected override void OnTriggerBegin(Collider other)

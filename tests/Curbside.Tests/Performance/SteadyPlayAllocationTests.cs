@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Game.Progress;
 using Curbside.Game.Vehicle;
 using Curbside.Tests.Desktop;
 
@@ -39,46 +40,65 @@ public sealed class SteadyPlayAllocationTests
 }
 
 /// <summary>
-/// The bot at the wheel, in process: a stretch of route 3 between its first two stops, whole frames
-/// (the bot, the road, the traffic, physics, UI and timed calls) counted byte by byte. Stops and
-/// the things a route makes on its way (passengers boarding, pick-up effects) are not in the stretch.
+/// The bot at the wheel, in process, over a whole route: every frame from the end of the warm-up to
+/// the finish line is counted byte by byte (the bot, the road, traffic, physics, UI, timed calls),
+/// stops and all: passengers boarding and leaving, hitchhikers, parcels, coins and their bursts, the
+/// stop displays and the bonus pop-ups. The route is played once first, so what a first visit makes
+/// for good (a list's room, a clip's targets) is made; the second play must make nothing.
 /// </summary>
 public sealed class BotDrivingAllocationTests : Curbside.Tests.Game.Levels.LevelSceneTestBase
 {
-    static bool Stopped => CarController.instance!.rb!.IsKinematic;
+    const int WarmUpFrames = 120;
+    const int MaxFrames = 60 * 240;
 
     [Theory]
-    [InlineData("expert")]
-    [InlineData("novice")]
-    public void A_stretch_of_driving_with_the_bot_allocates_nothing(string skill)
+    [InlineData(11, "expert")]
+    [InlineData(2, "novice")]
+    public void A_whole_route_with_the_bot_allocates_nothing_and_collects_no_garbage(int level, string skill)
     {
         var run = Curbside.Game.Input.Autoplay.AutoplayRun.Start(World, Curbside.Game.Input.Autoplay.BotSkill.Find(skill));
+        // Sound is mixed every frame, as the desktop's feed does, which lets finished one-shots go.
+        var mixer = new Curbside.Engine.Audio.AudioMixer(World.Audio);
+        var sound = new float[2 * Curbside.Engine.Audio.AudioMixer.SampleRate / 60];
+        void Frame()
+        {
+            Tick();
+            mixer.Render(sound);
+        }
         try
         {
-            LoadLevel(2);
-            // From a second and a half after the first stop, when its passengers are aboard, to the next stop.
-            while (Stopped && World.Clock.FrameTime < 30) Tick(); // waiting at the start
-            while (!Stopped && World.Clock.FrameTime < 30) Tick();
-            while (Stopped && World.Clock.FrameTime < 30) Tick();
-            double from = World.Clock.FrameTime + 1.5;
-            while (World.Clock.FrameTime < from) Tick();
-            Assert.Equal("running", run.Result);
+            LoadLevel(level);
+            for (int i = 0; i < MaxFrames && !run.Finished; i++) Frame();
+            Assert.Equal("won", run.Result);
 
-            int plans = run.Bot.Plans, held = 0, frames = 0;
+            run.Stop();
+            run = Curbside.Game.Input.Autoplay.AutoplayRun.Start(World, Curbside.Game.Input.Autoplay.BotSkill.Find(skill));
+            LoadLevel(level);
+            for (int i = 0; i < WarmUpFrames; i++) Frame();
+            int picked = RunCounts.Picked, dropped = RunCounts.Dropped, bonus = RunCounts.Bonus, frames = 0;
             var allocating = new System.Text.StringBuilder();
-            while (!Stopped && frames < 60 * 12)
+            int gen0 = GC.CollectionCount(0);
+            // Every frame up to the finish, when the level-end reports go out; then on to the result.
+            int events = run.Events.Count;
+            while (run.Events.Count == events && !run.Finished && frames < MaxFrames)
             {
                 long start = GC.GetAllocatedBytesForCurrentThread();
-                Tick();
+                Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
-                if (bytes > 0 && !Stopped) allocating.Append($" {World.Clock.FrameTime:0.00} s: {bytes} B;");
-                if (run.Bot.FingerDown) held++;
+                if (run.Events.Count != events) break; // the finish: this frame sent the reports
+                if (bytes > 0 && allocating.Length < 2000) allocating.Append($" {World.Clock.FrameTime:0.00} s: {bytes} B;");
                 frames++;
             }
-            Assert.True(frames > 60 * 5, $"a stretch of {frames} frames");
-            Assert.True(allocating.Length == 0, $"frames that allocated:{allocating}");
-            Assert.True(run.Bot.Plans - plans >= frames / 60, $"{run.Bot.Plans - plans} plans in {frames} frames");
-            Assert.True(held > frames * 3 / 4, $"the finger was down in {held} of {frames} frames");
+            int collections = GC.CollectionCount(0) - gen0;
+            int driven = frames;
+            while (!run.Finished && frames++ < MaxFrames) Frame();
+
+            Assert.Equal("won", run.Result);
+            Assert.True(driven > frames - 5 * 60, $"the finish came {frames - driven} frames before the end");
+            Assert.True(RunCounts.Picked - picked >= 10 && RunCounts.Dropped - dropped >= 10, $"{RunCounts.Picked - picked} picked, {RunCounts.Dropped - dropped} dropped");
+            Assert.True(RunCounts.Bonus > bonus, "no bonus on the way");
+            Assert.True(allocating.Length == 0, $"frames that allocated in {driven}:{allocating}");
+            Assert.Equal(0, collections);
         }
         finally { run.Stop(); }
     }

@@ -13,7 +13,9 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public static class Log
 {
     const int MaxKeptLines = 10_000;
-    static readonly List<LogLine> s_lines = new();
+    static readonly List<LogLine> s_lines = new(256);
+    static readonly string[] s_levelNames = Enum.GetNames<LogLevel>();
+    static char[] s_line = new char[512]; // a file line is put together here, without making a string
     static readonly object s_gate = new();
     static StreamWriter? s_file;
 
@@ -41,10 +43,29 @@ public static class Log
             }
             if (s_file != null)
             {
-                try { s_file.WriteLine($"{DateTime.UtcNow:O} {level} {text}"); }
+                try { WriteFileLine(level, text); }
                 catch (IOException) { s_file = null; }
             }
         }
+    }
+
+    // "<UTC time, round-trip format> <level> <text>" and a line end, in one write.
+    static void WriteFileLine(LogLevel level, string text)
+    {
+        string name = s_levelNames[(int)level], end = Environment.NewLine;
+        int need = 40 + name.Length + text.Length + end.Length;
+        if (s_line.Length < need) s_line = new char[Math.Max(need, s_line.Length * 2)];
+        var span = s_line.AsSpan();
+        DateTime.UtcNow.TryFormat(span, out int n, "O", System.Globalization.CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        name.CopyTo(span[n..]);
+        n += name.Length;
+        span[n++] = ' ';
+        text.CopyTo(span[n..]);
+        n += text.Length;
+        end.CopyTo(span[n..]);
+        n += end.Length;
+        s_file!.Write(s_line, 0, n);
     }
 
     public static bool Contains(string text)

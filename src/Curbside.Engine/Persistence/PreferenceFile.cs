@@ -57,12 +57,26 @@ internal static class PreferenceFile
     {
         var text = new MemoryStream();
         PreferenceJson.Write(text, ints, strings);
-        if (text.Length > MaxFileBytes)
-            throw new IOException($"the store would take {text.Length} bytes, more than the {MaxFileBytes} it may have");
+        Write(folder, path, text.GetBuffer().AsSpan(0, (int)text.Length));
+    }
+
+    /// <summary>As <see cref="Write(string, string, Dictionary{string, int}, Dictionary{string, string})"/>, for text already made.</summary>
+    public static void Write(string folder, string path, ReadOnlySpan<byte> text)
+    {
+        CheckSize(text.Length);
         Directory.CreateDirectory(folder);
-        WriteNew(path, path, text.GetBuffer().AsSpan(0, (int)text.Length), overwrite: true);
+        WriteNew(path, path, text, overwrite: true);
         DirectorySync.TrySync(folder);
     }
+
+    public static void CheckSize(long bytes)
+    {
+        if (bytes > MaxFileBytes)
+            throw new IOException($"the store would take {bytes} bytes, more than the {MaxFileBytes} it may have");
+    }
+
+    /// <summary>A fresh temporary name beside the store's file, under which a new version is written before it replaces the file.</summary>
+    public static string TempName(string storePath) => $"{storePath}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
 
     /// <summary>
     /// Keeps a copy of a damaged file's bytes as <c>prefs.json.corrupt-&lt;UTC time&gt;</c>, written and
@@ -125,7 +139,7 @@ internal static class PreferenceFile
     // Every temporary file is named after the store's file, so a killed run's leftovers are easy to find.
     static void WriteNew(string path, string storePath, ReadOnlySpan<byte> bytes, bool overwrite)
     {
-        string temp = $"{storePath}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+        string temp = TempName(storePath);
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))

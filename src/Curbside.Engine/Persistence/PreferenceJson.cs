@@ -21,7 +21,7 @@ internal static class PreferenceJson
 {
     public const int Version = 1;
 
-    static readonly JsonWriterOptions s_writerOptions = new()
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // readable non-ASCII; the file is never embedded in HTML
@@ -36,18 +36,31 @@ internal static class PreferenceJson
 
     public static void Write(Stream stream, Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
-        using var writer = new Utf8JsonWriter(stream, s_writerOptions);
+        using var writer = new Utf8JsonWriter(stream, WriterOptions);
+        Write(writer, ints, strings, new List<string>());
+    }
+
+    /// <summary>Writes the text with <paramref name="writer"/>, sorting the keys in <paramref name="keys"/>, a list kept for it.</summary>
+    public static void Write(Utf8JsonWriter writer, Dictionary<string, int> ints, Dictionary<string, string> strings, List<string> keys)
+    {
         writer.WriteStartObject();
         writer.WriteNumber("version", Version);
         writer.WriteStartObject("ints");
-        foreach (string key in ints.Keys.Order(StringComparer.Ordinal))
-            writer.WriteNumber(key, ints[key]);
+        Sorted(keys, ints.Keys);
+        foreach (string key in keys) writer.WriteNumber(key, ints[key]);
         writer.WriteEndObject();
         writer.WriteStartObject("strings");
-        foreach (string key in strings.Keys.Order(StringComparer.Ordinal))
-            writer.WriteString(key, strings[key]);
+        Sorted(keys, strings.Keys);
+        foreach (string key in keys) writer.WriteString(key, strings[key]);
         writer.WriteEndObject();
         writer.WriteEndObject();
+    }
+
+    static void Sorted(List<string> keys, ICollection<string> from)
+    {
+        keys.Clear();
+        keys.AddRange(from);
+        keys.Sort(StringComparer.Ordinal);
     }
 
     /// <summary>

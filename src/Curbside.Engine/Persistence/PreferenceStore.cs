@@ -30,6 +30,7 @@ public sealed class PreferenceStore : IDisposable
     readonly string? _folder;
     readonly PreferenceRules? _rules;
     DataFolderLock? _lock;
+    PreferenceSaver? _saver;
     bool _dirty;
     double _now;
     double _lastWriteAt = double.NegativeInfinity;
@@ -179,7 +180,7 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            PreferenceFile.Write(_folder, FilePath!, _ints, _strings);
+            (_saver ??= new PreferenceSaver(_folder, FilePath!)).Save(_ints, _strings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

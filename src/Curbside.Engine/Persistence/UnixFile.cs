@@ -23,6 +23,7 @@ internal static partial class UnixFile
     public static int Directory => s_lowFlags ? 0x4000 : 0x10000;
     public static int NoFollow => s_lowFlags ? 0x8000 : 0x20000;
 
+    const int EINTR = 4, EEXIST = 17;
     const int ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EWOULDBLOCK = 11;
     const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_INO = 0x100, STATX_SIZE = 0x200;
     const int LOCK_EX = 2, LOCK_NB = 4;
@@ -39,9 +40,52 @@ internal static partial class UnixFile
     {
         int fd = Open(path, flags | CloseOnExec, mode);
         if (fd >= 0) return fd;
-        int errno = Marshal.GetLastPInvokeError();
+        throw Failure(Marshal.GetLastPInvokeError(), path);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a new file <paramref name="temp"/> (made exclusively), syncs it
+    /// and renames it over <paramref name="path"/>, with no objects made unless it fails. On a failure the
+    /// temporary file is gone and the exception says why, as .NET's own file calls would.
+    /// </summary>
+    public static unsafe void Replace(string temp, string path, ReadOnlySpan<byte> bytes)
+    {
+        int fd = OpenDescriptor(temp, WriteOnly | Create | Exclusive);
+        bool renamed = false;
+        try
+        {
+            fixed (byte* start = bytes)
+            {
+                for (int done = 0; done < bytes.Length;)
+                {
+                    nint n = WriteBytes(fd, start + done, bytes.Length - done);
+                    if (n < 0)
+                    {
+                        int errno = Marshal.GetLastPInvokeError();
+                        if (errno == EINTR) continue;
+                        throw Failure(errno, temp);
+                    }
+                    done += (int)n;
+                }
+            }
+            if (FSync(fd) != 0) throw Failure(Marshal.GetLastPInvokeError(), temp);
+            int closing = fd;
+            fd = -1;
+            if (Close(closing) != 0) throw Failure(Marshal.GetLastPInvokeError(), temp);
+            if (Rename(temp, path) != 0) throw Failure(Marshal.GetLastPInvokeError(), path);
+            renamed = true;
+        }
+        finally
+        {
+            if (fd >= 0) Close(fd);
+            if (!renamed) Unlink(temp);
+        }
+    }
+
+    static Exception Failure(int errno, string path)
+    {
         string message = Marshal.GetPInvokeErrorMessage(errno);
-        throw errno switch
+        return errno switch
         {
             ENOENT => new FileNotFoundException(message, path),
             ENOTDIR => new DirectoryNotFoundException($"{message}: {path}"),
@@ -49,6 +93,7 @@ internal static partial class UnixFile
             ELOOP => new IOException($"{path} is a symbolic link, not a plain file"),
             ENXIO => new IOException($"{path} is a named pipe or socket, not a plain file"),
             EISDIR => new IOException($"{path} is a folder, not a plain file"),
+            EEXIST => new IOException($"{path} is there already"),
             _ => new IOException($"{message}: {path}"),
         };
     }
@@ -102,6 +147,18 @@ internal static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint WriteBytes(int fd, byte* buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Rename(string from, string to);
+
+    [LibraryImport("libc", EntryPoint = "unlink", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Unlink(string path);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

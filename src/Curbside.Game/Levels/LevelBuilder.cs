@@ -31,7 +31,12 @@ public static class LevelBuilder
 
     internal static readonly float[] Sides = [-1f, 1f];
 
-    public static LevelInfo Build(LevelDefinition level, SceneObject road, SceneObject stops, LevelBuildContext ctx)
+    /// <summary>
+    /// Builds the level below <paramref name="road"/> and <paramref name="stops"/>. <paramref name="props"/> are the
+    /// sections' prop merges if they were begun already (<see cref="LevelProps.StartAll"/>, for <paramref name="ctx"/>'s lanes).
+    /// </summary>
+    public static LevelInfo Build(LevelDefinition level, SceneObject road, SceneObject stops, LevelBuildContext ctx,
+        Task<(float From, Mesh Mesh)[]>[]?[]? props = null)
     {
         var layout = ctx.Layout;
         road.Transform.Position = ctx.Start;
@@ -46,7 +51,7 @@ public static class LevelBuilder
 
         var m = new Materials();
         var sections = level.All<SectionEntry>().ToArray();
-        var props = sections.Select(s => LevelProps.Start(level.Looks[s.Look], s, layout)).ToArray();
+        props ??= LevelProps.StartAll(level, layout);
         for (int i = 0; i < sections.Length; i++) BuildSection(road, level.Looks[sections[i].Look], sections[i], layout, m, props[i]);
         BuildTraffic(level, road, layout, m, info);
         road.AddComponent<RoadWindow>(w => w.Level = info);
@@ -86,7 +91,7 @@ public static class LevelBuilder
 
     // ------------------------------------------------------------------ road sections
 
-    static void BuildSection(SceneObject road, SectionLook look, SectionEntry s, RoadLayout layout, Materials m, Task<(float From, Mesh Mesh)[]>? props)
+    static void BuildSection(SceneObject road, SectionLook look, SectionEntry s, RoadLayout layout, Materials m, Task<(float From, Mesh Mesh)[]>[]? props)
     {
         var section = Child(road, $"Section {s.Number}", new Vector3(0f, 0f, s.At));
         // The first section reaches back behind the start line, where the camera looks at first.
@@ -95,12 +100,11 @@ public static class LevelBuilder
         int rows = Math.Max(1, (int)MathF.Ceiling(length / 10f));
 
         // Laid a little above the scene's own ground, which may still be there under the level.
-        var surface = m.Get($"surface:{look.Name}", () => new Material("Road " + look.Name, Color.White,
-            LevelTextures.Surface(look.Surface, look.Road, look.Lines, RoadLayout.LaneCount)));
+        var surface = m.Get($"surface:{look.Name}", () => new Material("Road " + look.Name, Color.White, LookTextures.Surface(look)));
         Plane(section, "Road", half * 2f, length, 1f, length / Textures.RoadTileLength, rows, surface, new Vector3(0f, 0.03f, mid));
 
-        var kerb = m.Get($"kerb:{look.Kerb}", () => new Material("Kerb", Color.White, LevelTextures.Kerb(look.Kerb)));
-        var ground = m.Get($"ground:{look.Name}", () => new Material("Ground " + look.Ground, Color.White, LevelTextures.Ground(look.Ground, look.GroundColor)));
+        var kerb = m.Get($"kerb:{look.Kerb}", () => new Material("Kerb", Color.White, LookTextures.Kerb(look)));
+        var ground = m.Get($"ground:{look.Name}", () => new Material("Ground " + look.Ground, Color.White, LookTextures.Ground(look)));
         foreach (float side in Sides)
         {
             Plane(section, "Kerb", 0.5f, length, 1f, length / 3f, rows, kerb, new Vector3(side * (half + 0.25f), 0.16f, mid));

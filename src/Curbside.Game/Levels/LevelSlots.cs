@@ -61,9 +61,11 @@ public static class LevelSlots
             string text = LevelLibrary.Read(file);
             // The shipped files are held to the content rules by the test suite; following every car
             // through the drives again at each load would cost a third of a second.
-            var level = LevelFile.Load(file, text, SeatPlan.FromScene(world), fairness: !LevelLibrary.IsShipped(file, text));
+            bool fairness = !LevelLibrary.IsShipped(file, text);
             var context = LevelBuildContext.FromScene(world, slot.DrivingTime, slot.CoinBurst);
-            world.Build(() => LevelBuilder.Build(level, slot.Owner, slot.Stops!, context));
+            var prepared = LevelPreparation.Take(file, text, context.Seats, fairness, context.Layout);
+            var level = prepared?.Level ?? LevelFile.Load(file, text, context.Seats, fairness);
+            world.Build(() => LevelBuilder.Build(level, slot.Owner, slot.Stops!, context, prepared?.Props));
             Log.Info($"level {slot.Index} built from {file}: {level.Place}");
         }
         catch (LevelFileException e)

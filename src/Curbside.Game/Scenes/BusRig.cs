@@ -6,6 +6,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Art;
 using Curbside.Game.Art.Models;
+using Curbside.Game.Levels;
 using Curbside.Game.Passengers;
 using Curbside.Game.Road;
 using Curbside.Game.Vehicle;
@@ -22,6 +23,10 @@ internal sealed class BusRig
 {
     public const int SeatsPerGroup = 8;
     public const float Thrust = 170f, TouchSpeed = 1f, Wall = 5.2f;
+
+    /// <summary>The lanes and seats a level is built against with this bus, known before it is built.</summary>
+    public static RoadLayout Lanes => new(-Wall, Wall);
+    public static SeatPlan Seating => new(SeatsPerGroup, SeatsPerGroup, SeatsPerGroup, SeatsPerGroup);
 
     /// <summary>The bus's solid body: width, height, length, centred on the bus along the road.</summary>
     public static readonly Vector3 BodySize = new(2.5f, 3f, 9.8f);

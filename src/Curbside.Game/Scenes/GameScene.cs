@@ -40,6 +40,8 @@ public static class GameScene
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
+        // The level's file, textures and props are made on a worker while the bus and the screen are laid out.
+        LevelPreparation.Begin(level, BusRig.Lanes, BusRig.Seating);
 
         SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 8f, -CameraDistance), 9f, fov: 42f);

@@ -8,6 +8,8 @@ namespace Curbside.Game.Levels;
 /// <summary>The roadside props of a level's sections, merged off the loading thread.</summary>
 internal static class LevelProps
 {
+    [ThreadStatic] static MeshBuilder? t_builder;
+
     /// <summary>
     /// Roadside props merged into one mesh per stretch and side, so a long road stays a few hundred
     /// objects. The merging is most of a level's build, so every stretch of every section starts on
@@ -56,7 +58,9 @@ internal static class LevelProps
     {
         var colors = look.PropColors.Count > 0 ? look.PropColors : Palette.Facades;
         var meshes = new List<(float, Mesh)>(LevelBuilder.Sides.Length);
-        var builder = new MeshBuilder();
+        // One builder per pool thread, kept at its size: a stretch's lists grow past the large-object
+        // size, and growing them afresh for every stretch brings on full collections mid-load.
+        var builder = t_builder ??= new MeshBuilder();
         foreach (float side in LevelBuilder.Sides)
         {
             builder.Clear();

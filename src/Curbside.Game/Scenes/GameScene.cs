@@ -42,6 +42,7 @@ public static class GameScene
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
         // The level's file, textures and props are made on a worker while the bus and the screen are laid out.
         LevelPreparation.Begin(level, BusRig.Lanes, BusRig.Seating);
+        LoadWarmUp.Begin();
 
         SceneParts.Reporter();
         var camera = SceneParts.Camera(new Vector3(0f, 8f, -CameraDistance), 9f, fov: 42f);

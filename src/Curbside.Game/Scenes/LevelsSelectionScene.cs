@@ -28,6 +28,8 @@ public static class LevelsSelectionScene
 
     public static void Build(World world)
     {
+        // A route is chosen here next: its load's code is compiled while the player looks.
+        LoadWarmUp.Begin();
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         SceneParts.Reporter();

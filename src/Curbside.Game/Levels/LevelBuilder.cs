@@ -53,6 +53,7 @@ public static class LevelBuilder
         var sections = level.All<SectionEntry>().ToArray();
         props ??= LevelProps.StartAll(level, layout);
         for (int i = 0; i < sections.Length; i++) BuildSection(road, level.Looks[sections[i].Look], sections[i], layout, m, props[i]);
+        LevelProps.Release();
         BuildTraffic(level, road, layout, m, info);
         road.AddComponent<RoadWindow>(w => w.Level = info);
         float span = layout.HalfWidth * 2f + 1.5f;

@@ -8,7 +8,9 @@ namespace Curbside.Game.Levels;
 /// <summary>The roadside props of a level's sections, merged off the loading thread.</summary>
 internal static class LevelProps
 {
-    [ThreadStatic] static MeshBuilder? t_builder;
+    // Builders lent to the merges, kept at their size from stretch to stretch: a stretch's lists grow past
+    // the large-object size, and growing them afresh for every stretch brings on full collections mid-load.
+    static readonly Stack<MeshBuilder> s_builders = new();
 
     /// <summary>
     /// Roadside props merged into one mesh per stretch and side, so a long road stays a few hundred
@@ -58,9 +60,7 @@ internal static class LevelProps
     {
         var colors = look.PropColors.Count > 0 ? look.PropColors : Palette.Facades;
         var meshes = new List<(float, Mesh)>(LevelBuilder.Sides.Length);
-        // One builder per pool thread, kept at its size: a stretch's lists grow past the large-object
-        // size, and growing them afresh for every stretch brings on full collections mid-load.
-        var builder = t_builder ??= new MeshBuilder();
+        var builder = Borrow();
         foreach (float side in LevelBuilder.Sides)
         {
             builder.Clear();
@@ -72,7 +72,24 @@ internal static class LevelProps
             }
             if (builder.VertexCount > 0) meshes.Add((from, builder.Build("Props")));
         }
+        Return(builder);
         return meshes.ToArray();
+    }
+
+    static MeshBuilder Borrow()
+    {
+        lock (s_builders) return s_builders.TryPop(out var b) ? b : new MeshBuilder();
+    }
+
+    static void Return(MeshBuilder builder)
+    {
+        lock (s_builders) s_builders.Push(builder);
+    }
+
+    /// <summary>Lets the lent builders go once a level's merges are all taken: nothing of them outlives the load.</summary>
+    public static void Release()
+    {
+        lock (s_builders) s_builders.Clear();
     }
 
     static float PropOffset(string prop, int k) => prop is "lamps" or "signs" or "fences" or "lanterns" or "hedges"

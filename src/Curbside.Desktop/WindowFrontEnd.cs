@@ -175,6 +175,7 @@ public sealed class WindowFrontEnd : IDisposable
             if (minimised) Thread.Sleep(20); // nothing to draw; no need to spin
         }
 
+        _host.Stats?.Finish(); // the loop's figures end here, before its closing lines and the window's closing
         if (_dump?.Finish() == false) _host.Failures.AddReported();
         AverageFps = timing.Fps;
         Log.Info(string.Create(CultureInfo.InvariantCulture,

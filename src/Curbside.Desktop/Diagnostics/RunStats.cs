@@ -37,6 +37,7 @@ public sealed class RunStats
     int _count;
     long _frames, _lastPhysics, _frameStartBytes, _threadBytesAtWarmUp, _totalBytesAtWarmUp;
     long _threadBytesAtEnd, _totalBytesAtEnd;
+    bool _finished;
     int[] _gcAtEnd = new int[3];
     double _loopSeconds;
     readonly List<(string Name, double GameSeconds, double LoopSeconds, long Frames)> _routes = new();
@@ -157,9 +158,11 @@ public sealed class RunStats
         for (int g = 0; g < 3; g++) _gcAtWarmUp[g] = GC.CollectionCount(g);
     }
 
-    /// <summary>Fixes the end-of-run counters; call before anything else of the shutdown allocates.</summary>
+    /// <summary>Fixes the end-of-run counters, once: call as the loop ends, before its closing lines and the shutdown allocate.</summary>
     public void Finish()
     {
+        if (_finished) return;
+        _finished = true;
         _threadBytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         _totalBytesAtEnd = GC.GetTotalAllocatedBytes(precise: true);
         _gcAtEnd = new int[3];
@@ -179,7 +182,7 @@ public sealed class RunStats
 
     public void Write(string path, string mode)
     {
-        if (_totalBytesAtEnd == 0) Finish();
+        Finish();
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Curbside.Game.Input.Autoplay;
 
 /// <summary>
@@ -199,12 +202,8 @@ public sealed class LanePlanner
     /// <summary>The first lane of the cheapest clear way to the horizon, or -1 with how far the blocked ways reach.</summary>
     int Search(float x, bool prune, out int reached, out int reachedLane)
     {
-        for (int k = 0; k <= Steps; k++)
-            for (int l = 0; l < _lanes; l++)
-            {
-                _cost[k * _lanes + l] = float.PositiveInfinity;
-                _from[k * _lanes + l] = -1;
-            }
+        Array.Fill(_cost, float.PositiveInfinity);
+        Array.Fill(_from, -1);
 
         // From where the vehicle is to each lane.
         reached = -1;
@@ -326,18 +325,28 @@ public sealed class LanePlanner
         int cell = at * _lanes + b;
         float best = _cost[cell];
         float path = 0f;
+        // The hottest loop of the bot: its indices are in range by construction (the move lies
+        // within the horizon), so it reads the grids without bounds checks.
+        ref int samples = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moveSample), move);
+        ref float xs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moveX), move);
+        ref bool occupied = ref MemoryMarshal.GetArrayDataReference(_occupied);
+        ref bool near = ref MemoryMarshal.GetArrayDataReference(_near);
+        ref float preferred = ref MemoryMarshal.GetArrayDataReference(_preferred);
+        ref float weight = ref MemoryMarshal.GetArrayDataReference(_weight);
+        ref float penalty = ref MemoryMarshal.GetArrayDataReference(_penaltyStep);
         for (int j = 1; j <= steps; j++)
         {
             int t = k + j;
-            int sample = _moveSample[move + j - 1];
-            if (_occupied[sample * Cells + t])
+            int sample = Unsafe.Add(ref samples, j - 1);
+            int gridCell = sample * Cells + t;
+            if (Unsafe.Add(ref occupied, gridCell))
             {
                 if (!prune && k + j - 1 > reached) { reached = k + j - 1; reachedLane = FirstLane(k, a); }
                 return;
             }
-            path += MathF.Abs(_moveX[move + j - 1] - _preferred[t]) * _weight[t] * StepSeconds;
-            if (_near[sample * Cells + t]) path += nearStep;
-            path += _penaltyStep[sample];
+            path += MathF.Abs(Unsafe.Add(ref xs, j - 1) - Unsafe.Add(ref preferred, t)) * Unsafe.Add(ref weight, t) * StepSeconds;
+            if (Unsafe.Add(ref near, gridCell)) path += nearStep;
+            path += Unsafe.Add(ref penalty, sample);
             if (prune && here + path + change >= best) return;
         }
         float c = here + path + change;

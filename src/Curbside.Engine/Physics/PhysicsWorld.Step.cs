@@ -87,9 +87,12 @@ public sealed partial class PhysicsWorld
         p.Min = c.Shape.Min - new Vector3(pad);
         p.Max = c.Shape.Max + new Vector3(pad);
         p.Body = c.Body?.PhysicsId ?? -1;
-        p.Lo = p.Min[_axis];
-        p.Hi = p.Max[_axis];
+        p.Lo = Along(p.Min, _axis);
+        p.Hi = Along(p.Max, _axis);
     }
+
+    // Vector3's indexer checks its range on every call; the sweep reads one per proxy and step.
+    static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     void Sort(int added)
     {
@@ -105,7 +108,7 @@ public sealed partial class PhysicsWorld
             {
                 _axis = axis;
                 switched = true;
-                for (int i = 0; i < n; i++) { _proxies[i].Lo = _proxies[i].Min[axis]; _proxies[i].Hi = _proxies[i].Max[axis]; }
+                for (int i = 0; i < n; i++) { _proxies[i].Lo = Along(_proxies[i].Min, axis); _proxies[i].Hi = Along(_proxies[i].Max, axis); }
             }
         }
         if (switched || added > 32)
@@ -140,11 +143,11 @@ public sealed partial class PhysicsWorld
             float extent = 0f;
             for (int i = 0; i < n; i++)
             {
-                float lo = _proxies[i].Min[k], hi = _proxies[i].Max[k];
+                float lo = Along(_proxies[i].Min, k), hi = Along(_proxies[i].Max, k);
                 centres[i] = 0.5f * (lo + hi);
                 extent += hi - lo;
             }
-            centres.Sort();
+            SortCentres(centres);
             float spread = centres[(n - 1) * 9 / 10] - centres[(n - 1) / 10];
             score[k] = spread / (extent / n + 1e-6f);
         }
@@ -153,6 +156,25 @@ public sealed partial class PhysicsWorld
             if (score[k] > score[best] * 1.5f + 1e-3f) best = k;
         return best;
     }
+
+    /// <summary>Ascending, NaN first as <see cref="float.CompareTo(float)"/> orders them; a few dozen by insertion.</summary>
+    static void SortCentres(Span<float> v)
+    {
+        if (v.Length > 64)
+        {
+            v.Sort();
+            return;
+        }
+        for (int i = 1; i < v.Length; i++)
+        {
+            float x = v[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, v[j])) { v[j + 1] = v[j]; j--; }
+            v[j + 1] = x;
+        }
+    }
+
+    static bool Before(float a, float b) => a < b || (float.IsNaN(a) && !float.IsNaN(b));
 
     void FindContacts()
     {

@@ -30,11 +30,7 @@ public sealed class LanePlanner
     readonly float[] _penalty;
     readonly float[] _penaltyStep;
 
-    // Moves between lane centres: for each pair of lanes, the position across the road and its
-    // nearest sample at every step of the move, so the search need not work them out again.
-    readonly int[] _moveStart;
-    float[] _moveX = Array.Empty<float>();
-    int[] _moveSample = Array.Empty<int>();
+    LaneMoves _moves;
     int _stepsPerLane = 4;
 
     /// <param name="laneX">lane centres from left to right</param>
@@ -52,8 +48,7 @@ public sealed class LanePlanner
         _cost = new float[Cells * _lanes];
         _from = new int[Cells * _lanes];
         _fromStep = new int[Cells * _lanes];
-        _moveStart = new int[_lanes * _lanes];
-        BuildMoves();
+        _moves = new LaneMoves(_x, _lanes, _stepsPerLane, Steps);
     }
 
     /// <summary>Time steps a change of one lane takes.</summary>
@@ -64,36 +59,11 @@ public sealed class LanePlanner
         {
             if (value == _stepsPerLane) return;
             _stepsPerLane = value;
-            BuildMoves();
+            _moves = new LaneMoves(_x, _lanes, _stepsPerLane, Steps);
         }
     }
 
-    int MoveSteps(int a, int b) => b == a ? 1 : Math.Abs(b - a) * _stepsPerLane;
-
-    void BuildMoves()
-    {
-        int total = 0;
-        for (int a = 0; a < _lanes; a++)
-            for (int b = 0; b < _lanes; b++)
-            {
-                _moveStart[a * _lanes + b] = total;
-                total += Math.Max(0, MoveSteps(a, b));
-            }
-        _moveX = new float[total];
-        _moveSample = new int[total];
-        for (int a = 0; a < _lanes; a++)
-            for (int b = 0; b < _lanes; b++)
-            {
-                int steps = MoveSteps(a, b), start = _moveStart[a * _lanes + b];
-                float x0 = LaneX(a), x1 = LaneX(b);
-                for (int j = 1; j <= steps; j++)
-                {
-                    float xj = x0 + (x1 - x0) * j / steps;
-                    _moveX[start + j - 1] = xj;
-                    _moveSample[start + j - 1] = Sample(xj);
-                }
-            }
-    }
+    int MoveSteps(int a, int b) => _moves.StepsOf(a, b);
 
     /// <summary>The lane the last plan headed for; keeping to it costs less, so plans do not flicker.</summary>
     public int Committed { get; set; } = -1;
@@ -240,7 +210,7 @@ public sealed class LanePlanner
                     int steps = MoveSteps(a, b);
                     float change = b == a ? 0f : 0.3f * Math.Abs(b - a);
                     if (prune && here + change >= _cost[Math.Min(Steps, k + steps) * _lanes + b]) continue;
-                    int move = _moveStart[a * _lanes + b];
+                    int move = _moves.Start[a * _lanes + b];
                     if (k + steps <= Steps)
                     {
                         Move(move, k, steps, a, b, here, change, nearStep, prune, ref reached, ref reachedLane);
@@ -254,7 +224,7 @@ public sealed class LanePlanner
                     }
                     // The move runs past the horizon: squeezed into the steps left.
                     int at = Steps;
-                    float path = PathCost(LaneX(a), LaneX(b), k, at - k);
+                    float path = SqueezedCost(a * _lanes + b, k, nearStep);
                     float c = here + path + change;
                     if (c < _cost[at * _lanes + b])
                     {
@@ -308,7 +278,7 @@ public sealed class LanePlanner
         {
             int t = k + j;
             if (t > Steps) return steps;
-            if (_occupied[_moveSample[move + j - 1] * Cells + t]) return j - 1;
+            if (_occupied[_moves.Sample[move + j - 1] * Cells + t]) return j - 1;
         }
         return steps;
     }
@@ -327,8 +297,8 @@ public sealed class LanePlanner
         float path = 0f;
         // The hottest loop of the bot: its indices are in range by construction (the move lies
         // within the horizon), so it reads the grids without bounds checks.
-        ref int samples = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moveSample), move);
-        ref float xs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moveX), move);
+        ref int samples = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moves.Sample), move);
+        ref float xs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_moves.X), move);
         ref bool occupied = ref MemoryMarshal.GetArrayDataReference(_occupied);
         ref bool near = ref MemoryMarshal.GetArrayDataReference(_near);
         ref float preferred = ref MemoryMarshal.GetArrayDataReference(_preferred);
@@ -358,6 +328,24 @@ public sealed class LanePlanner
         }
     }
 
+    /// <summary>As <see cref="PathCost"/> for the move of a pair of lanes squeezed into the steps left after <paramref name="k"/>.</summary>
+    float SqueezedCost(int pair, int k, float nearStep)
+    {
+        int left = Steps - k;
+        var moves = _moves;
+        int start = moves.SqueezeStart[pair * Cells + left];
+        float c = 0f;
+        for (int j = 1; j <= left; j++)
+        {
+            int t = k + j;
+            c += MathF.Abs(moves.SqueezeX[start + j - 1] - _preferred[t]) * _weight[t] * StepSeconds;
+            int sample = moves.SqueezeSample[start + j - 1];
+            if (_near[sample * Cells + t]) c += nearStep;
+            c += _penaltyStep[sample];
+        }
+        return c;
+    }
+
     float PathCost(float x0, float x1, int k, int steps)
     {
         float c = 0f;
@@ -373,17 +361,7 @@ public sealed class LanePlanner
         return c;
     }
 
-    int Sample(float x)
-    {
-        int best = 0;
-        float d = float.MaxValue;
-        for (int s = 0; s < _samples; s++)
-        {
-            float e = MathF.Abs(_x[s] - x);
-            if (e < d) { d = e; best = s; }
-        }
-        return best;
-    }
+    int Sample(float x) => LaneMoves.NearestSample(_x, x);
 
     int Nearest(float x) => Sample(x) / 2;
 }

@@ -53,7 +53,7 @@ public sealed partial class UiSystem
             // Every frame walks the whole interface, so its canvas and rectangle come from one look.
             Canvas? canvas = null;
             UiRect? ui = null;
-            var comps = obj.Components;
+            var comps = obj.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
@@ -76,7 +76,7 @@ public sealed partial class UiSystem
     {
         bool hasImage = false;
         Button? button = null;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

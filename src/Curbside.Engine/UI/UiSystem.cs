@@ -108,10 +108,19 @@ public sealed partial class UiSystem
         Canvas? root = null;
         for (var o = obj; o != null; o = o.Parent)
         {
-            var c = o.GetComponent<Canvas>();
+            var c = CanvasOn(o);
             if (c != null) root = c;
         }
         return root;
+    }
+
+    /// <summary>As GetComponent of a canvas, without the generic type test: every frame asks it of each canvas's ancestors.</summary>
+    static Canvas? CanvasOn(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas c && !c.IsDestroyed) return c;
+        return null;
     }
 
     /// <summary>Live, enabled root canvases in draw order; a stable insertion sort, as there are only a few.</summary>
@@ -134,7 +143,7 @@ public sealed partial class UiSystem
     /// <summary>A nested canvas whose component is disabled hides its part of the tree.</summary>
     static bool HiddenByNestedCanvas(SceneObject obj)
     {
-        var c = obj.GetComponent<Canvas>();
+        var c = CanvasOn(obj);
         return c != null && !c.Enabled;
     }
 

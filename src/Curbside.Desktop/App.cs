@@ -54,22 +54,31 @@ public static class App
             {
                 host.OpenAudio(null);
                 host.Stats?.Mark("sound open");
+                host.LoadStartScene();
+                host.Stats?.Mark("start scene loaded");
+                RunHeadless(host);
+                return ExitOk;
             }
-            else
+            // The window's preparations run on worker threads; then the first scene is built on one of
+            // its own while this thread opens the window, which touches no game state until both are done.
+            window = WindowFrontEnd.Prepare(host);
+            host.Stats?.Mark("window prepared");
+            var load = Task.Factory.StartNew(() =>
             {
-                // The window's preparations run on worker threads while the first scene loads; the window opens after.
-                window = WindowFrontEnd.Prepare(host);
-                host.Stats?.Mark("window prepared");
-            }
-            host.LoadStartScene();
-            host.Stats?.Mark("start scene loaded");
-            if (window != null)
+                host.LoadStartScene();
+                host.Stats?.Mark("start scene loaded");
+            }, TaskCreationOptions.LongRunning);
+            try { window.Open(); }
+            catch
             {
-                window.Open();
-                host.Stats?.Mark("window open");
-                window.Run();
+                try { load.Wait(); }
+                catch (AggregateException) { } // the window's failure is the one reported
+                throw;
             }
-            else RunHeadless(host);
+            load.GetAwaiter().GetResult();
+            window.Attach();
+            host.Stats?.Mark("window open");
+            window.Run();
             return ExitOk;
         }
         catch (OptionsException e)

@@ -18,7 +18,7 @@ public sealed unsafe class GlDriverWarmUp : IDisposable
 
     /// <summary>Starts loading the driver for the display in DISPLAY; nothing happens where there is no X11.</summary>
     public static GlDriverWarmUp Start() =>
-        new(OperatingSystem.IsLinux() ? Task.Run(Load) : Task.FromResult<nint>(0));
+        new(OperatingSystem.IsLinux() ? Task.Factory.StartNew(Load, TaskCreationOptions.LongRunning) : Task.FromResult<nint>(0));
 
     static nint Load()
     {

@@ -90,11 +90,13 @@ public sealed class WindowFrontEnd : IDisposable
         return front;
     }
 
-    /// <summary>Opens the window (where and as large as the player left it) and makes its renderers.</summary>
+    /// <summary>
+    /// Opens the window and makes its renderers. Touches no game state, so the first scene may be
+    /// built meanwhile on another thread; <see cref="Attach"/> follows once it is.
+    /// </summary>
     public void Open()
     {
-        var options = _host.Options;
-        var (width, height) = WindowPlacement.OpenSize(options);
+        var (width, height) = WindowPlacement.OpenSize(_host.Options);
         Raylib.InitWindow(width, height, Title);
         _host.Stats?.Mark("window created");
         if (!Raylib.IsWindowReady())
@@ -108,9 +110,14 @@ public sealed class WindowFrontEnd : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _input.QuickClicks = StickyClicks.Attach();
         Raylib.SetWindowMinSize(320, 200);
-        _placement = WindowPlacement.AfterOpen(options, _icon!);
-        _scene = new SceneRenderer(options.Shadows);
+        _scene = new SceneRenderer(_host.Options.Shadows);
         _ui = new UiRenderer(_fonts!, _scene.Textures);
+    }
+
+    /// <summary>The open window joins the game: its place and fullscreen, its fonts' measure and its size.</summary>
+    public void Attach()
+    {
+        _placement = WindowPlacement.AfterOpen(_host.Options, _icon!);
         var fonts = _fonts!;
         _host.World.Ui.MeasureText = (text, size, bold) => fonts.Measure(text, size, bold);
         UpdateScreenSize(_host);

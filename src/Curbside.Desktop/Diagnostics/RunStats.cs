@@ -66,7 +66,11 @@ public sealed class RunStats
     public double SinceProcessStartMs => (DateTime.Now - _processStart).TotalMilliseconds;
 
     /// <summary>A named moment of start-up, in milliseconds since the process started.</summary>
-    public void Mark(string name) => _marks.Add((name, SinceProcessStartMs));
+    /// <remarks>Start-up marks come from the thread that opens the window and the one that builds the first scene.</remarks>
+    public void Mark(string name)
+    {
+        lock (_marks) _marks.Add((name, SinceProcessStartMs));
+    }
 
     /// <summary>Times every scene load of the world: building it, and the first frame after it (its starts).</summary>
     public void Attach(World world)

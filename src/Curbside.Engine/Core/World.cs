@@ -26,8 +26,8 @@ public sealed partial class World : IDisposable
     // Room for a crowd switched on at once, so the first one in play does not grow them.
     readonly List<Component> _pendingStart = new(1024);
     readonly List<Component> _startBatch = new(1024);
-    readonly List<SceneObject> _destroyQueue = new();
-    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<SceneObject> _destroyQueue = new(64);
+    readonly List<Component> _componentDestroyQueue = new(64);
     readonly MomentList _physicsStep = new();
     readonly MomentList _frame = new();
     readonly MomentList _afterFrame = new();

@@ -60,8 +60,11 @@ internal static class PreferenceJson
     {
         keys.Clear();
         keys.AddRange(from);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(s_ordinal);
     }
+
+    // One comparison for every sort: sorting with a comparer makes a new one each time.
+    static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
 
     /// <summary>
     /// Reads token by token, so that a file cut short or broken in the middle still yields every entry

@@ -26,17 +26,18 @@ public sealed partial class PhysicsWorld
     readonly World _world;
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
-    readonly Dictionary<PairKey, int> _contactIndex = new();
+    // Sized for a busy stop (a crowd at the door, a row of coins) from the start, so the first one does not grow them.
+    readonly Dictionary<PairKey, int> _contactIndex = new(512);
 
     Proxy[] _proxies = new Proxy[256];
     int _proxyCount;
     int[] _dynamic = new int[64]; // positions in _proxies of proxies with a body, in sweep order
     int _dynamicCount;
-    Contact[] _contacts = new Contact[64];
+    Contact[] _contacts = new Contact[512];
     int _contactCount;
-    int[] _push = new int[64];    // contacts to push apart this step
+    int[] _push = new int[512];    // contacts to push apart this step
     int _pushCount;
-    ContactEvent[] _events = new ContactEvent[64];
+    ContactEvent[] _events = new ContactEvent[512];
     int _eventCount;
     readonly WaitingBegins _waiting = new();
 

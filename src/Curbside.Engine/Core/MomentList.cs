@@ -7,6 +7,9 @@ namespace Curbside.Engine.Core;
 /// </summary>
 internal sealed class MomentList
 {
+    // Made with the type: a lambda written in place is made at its first use, which may come in play.
+    static readonly Predicate<Component> s_destroyed = static c => c.IsDestroyed;
+
     readonly List<Component> _items = new();
     Component[] _snapshot = new Component[64];
     int _snapshotCount;
@@ -33,7 +36,7 @@ internal sealed class MomentList
     /// <summary>Drops destroyed components from the list; the snapshot is rebuilt at its next use.</summary>
     public void Purge()
     {
-        if (_dirty) _items.RemoveAll(static c => c.IsDestroyed);
+        if (_dirty) _items.RemoveAll(s_destroyed);
     }
 
     /// <summary>Returns the snapshot; the count of valid entries comes back in <paramref name="count"/>.</summary>
@@ -41,7 +44,7 @@ internal sealed class MomentList
     {
         if (_dirty)
         {
-            _items.RemoveAll(static c => c.IsDestroyed);
+            _items.RemoveAll(s_destroyed);
             if (_snapshot.Length < _items.Count) _snapshot = new Component[Math.Max(_items.Count, _snapshot.Length * 2)];
             _items.CopyTo(_snapshot);
             Array.Clear(_snapshot, _items.Count, Math.Max(0, _snapshotCount - _items.Count));

@@ -201,7 +201,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?._children.Add(this);
         if (keepWorld)
@@ -217,6 +217,17 @@ public sealed class Transform
             Changed(turns: true);
         }
         Owner.OnParentChanged();
+    }
+
+    // By reference, without the list's equality comparer (which is made at its first use, perhaps in play).
+    void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (!ReferenceEquals(_children[i], child)) continue;
+            _children.RemoveAt(i);
+            return;
+        }
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? Owner.World.RootIndexOf(Owner);

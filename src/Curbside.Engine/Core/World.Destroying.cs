@@ -81,7 +81,7 @@ public sealed partial class World
 
         if (_objectsDirty)
         {
-            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objects.RemoveAll(s_destroyedObject);
             _objectsDirty = false;
         }
         PreferenceStore.Current.EndFrame(Clock.RealTime);

@@ -24,7 +24,16 @@ public sealed partial class World
         _componentWakeBatch.Add(c);
     }
 
-    internal List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+    internal List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>(ListRoom);
+
+    // Lists for switching subtrees on and off, nested a few deep, made with the world rather than at
+    // the first big switch in play.
+    const int ListRoom = 256;
+
+    void FillListPool()
+    {
+        for (int i = 0; i < 8; i++) _listPool.Push(new List<SceneObject>(ListRoom));
+    }
 
     internal void ReturnList(List<SceneObject> list)
     {

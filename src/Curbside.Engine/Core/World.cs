@@ -49,6 +49,7 @@ public sealed partial class World : IDisposable
         SequenceRunner = new SequenceRunner(this);
         s_current = this;
         CreateSubsystems();
+        FillListPool();
     }
 
     /// <summary>The world components run in. Tests make a new one per test.</summary>

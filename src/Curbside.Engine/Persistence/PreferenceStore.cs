@@ -25,8 +25,9 @@ public sealed class PreferenceStore : IDisposable
     public const double MinWriteInterval = 0.25;
     public const double RetryDelay = 2.0;
 
-    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so the first write of one in play does not grow the tables.
+    readonly Dictionary<string, int> _ints = new(256, StringComparer.Ordinal);
+    readonly Dictionary<string, string> _strings = new(64, StringComparer.Ordinal);
     readonly string? _folder;
     readonly PreferenceRules? _rules;
     DataFolderLock? _lock;

@@ -46,7 +46,7 @@ public sealed class SequenceRunner
             return s;
         }
         var own = owner.Sequences ??= new List<Sequence>();
-        if (!own.Contains(s)) own.Add(s);
+        if (IndexOf(own, s) < 0) own.Add(s);
         if (!s.Listed)
         {
             s.Listed = true;
@@ -91,7 +91,7 @@ public sealed class SequenceRunner
             if (s.Finished)
             {
                 s.Listed = false;
-                s.Owner.Sequences?.Remove(s);
+                Forget(s.Owner.Sequences, s);
                 continue;
             }
             _running[w++] = s;
@@ -111,6 +111,20 @@ public sealed class SequenceRunner
         }
         if (!more || s.Finished) { s.Finished = true; return; }
         s.ResumeAt = now + Math.Max(0f, s.Routine.Current);
+    }
+
+    // By reference, without the list's equality comparer (which is made at its first use, perhaps in play).
+    static void Forget(List<Sequence>? list, Sequence s)
+    {
+        int i = list == null ? -1 : IndexOf(list, s);
+        if (i >= 0) list!.RemoveAt(i);
+    }
+
+    static int IndexOf(List<Sequence> list, Sequence s)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], s)) return i;
+        return -1;
     }
 
     internal void Clear()

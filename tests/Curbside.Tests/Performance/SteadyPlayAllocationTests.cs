@@ -43,8 +43,7 @@ public sealed class SteadyPlayAllocationTests
 /// The bot at the wheel, in process, over a whole route: every frame from the end of the warm-up to
 /// the finish line is counted byte by byte (the bot, the road, traffic, physics, UI, timed calls),
 /// stops and all: passengers boarding and leaving, hitchhikers, parcels, coins and their bursts, the
-/// stop displays and the bonus pop-ups. The route is played once first, so what a first visit makes
-/// for good (a list's room, a clip's targets) is made; the second play must make nothing.
+/// stop displays and the bonus pop-ups, each stop met for the first time.
 /// </summary>
 public sealed class BotDrivingAllocationTests : Curbside.Tests.Game.Levels.LevelSceneTestBase
 {
@@ -68,24 +67,19 @@ public sealed class BotDrivingAllocationTests : Curbside.Tests.Game.Levels.Level
         try
         {
             LoadLevel(level);
-            for (int i = 0; i < MaxFrames && !run.Finished; i++) Frame();
-            Assert.Equal("won", run.Result);
-
-            run.Stop();
-            run = Curbside.Game.Input.Autoplay.AutoplayRun.Start(World, Curbside.Game.Input.Autoplay.BotSkill.Find(skill));
-            LoadLevel(level);
             for (int i = 0; i < WarmUpFrames; i++) Frame();
-            int picked = RunCounts.Picked, dropped = RunCounts.Dropped, bonus = RunCounts.Bonus, frames = 0;
+            var manager = Curbside.Game.Flow.GameManager.instance!;
+            int picked = RunCounts.Picked, dropped = RunCounts.Dropped, bonus = RunCounts.Bonus, coins = manager.coins, frames = 0;
             var allocating = new System.Text.StringBuilder();
             int gen0 = GC.CollectionCount(0);
-            // Every frame up to the finish, when the level-end reports go out; then on to the result.
+            // Every frame up to the finish, whose frame sends the level-end reports; then on to the result.
             int events = run.Events.Count;
-            while (run.Events.Count == events && !run.Finished && frames < MaxFrames)
+            while (!run.Finished && frames < MaxFrames)
             {
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
-                if (run.Events.Count != events) break; // the finish: this frame sent the reports
+                if (run.Events.Count != events) break;
                 if (bytes > 0 && allocating.Length < 2000) allocating.Append($" {World.Clock.FrameTime:0.00} s: {bytes} B;");
                 frames++;
             }
@@ -96,7 +90,7 @@ public sealed class BotDrivingAllocationTests : Curbside.Tests.Game.Levels.Level
             Assert.Equal("won", run.Result);
             Assert.True(driven > frames - 5 * 60, $"the finish came {frames - driven} frames before the end");
             Assert.True(RunCounts.Picked - picked >= 10 && RunCounts.Dropped - dropped >= 10, $"{RunCounts.Picked - picked} picked, {RunCounts.Dropped - dropped} dropped");
-            Assert.True(RunCounts.Bonus > bonus, "no bonus on the way");
+            Assert.True(RunCounts.Bonus > bonus && manager.coins > coins, "no bonus or coin on the way");
             Assert.True(allocating.Length == 0, $"frames that allocated in {driven}:{allocating}");
             Assert.Equal(0, collections);
         }

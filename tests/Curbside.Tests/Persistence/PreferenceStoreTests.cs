@@ -135,6 +135,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_in_play_write_the_same_file_and_allocate_nothing()
+    {
+        using var store = new PreferenceStore(_folder.Path);
+        store.SetString("btnone", "btnone");
+        double now = 10.0;
+        void Save(int picked)
+        {
+            store.SetInt("Picked", picked);
+            store.SetInt("Bonus", picked * 5);
+            store.EndFrame(now += 0.5);
+        }
+        Save(1);
+        Save(2); // the first saves make the store's buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < 8; i++) Save(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(7, store.WritesCompleted);
+        Assert.Equal(0, bytes);
+        var written = File.ReadAllBytes(store.FilePath!);
+        var text = new MemoryStream();
+        PreferenceJson.Write(text, new Dictionary<string, int> { ["Picked"] = 7, ["Bonus"] = 35 }, new Dictionary<string, string> { ["btnone"] = "btnone" });
+        Assert.Equal(text.ToArray(), written);
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json*"));
+    }
+
+    [Fact]
     public void Writes_are_at_least_a_quarter_second_apart_but_flush_ignores_the_interval()
     {
         using var store = new PreferenceStore(_folder.Path);

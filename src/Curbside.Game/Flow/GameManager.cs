@@ -64,6 +64,8 @@ public class GameManager : FlowManager
         var reporter = Singleton.Try(LevelReporter.instance);
         reporter?.OnLevelClear("Level_Start", index);
         Prefs.SetInt(StoreKeys.LevelIndex, index);
+        // The game scene loads at the end of this frame; its level can be made ready meanwhile.
+        GameScene.PrepareLevel(index);
         loading!.SetActive(true);
         SceneLoader.Load(SceneNames.GameIndex);
         BeginLevel(resetCounters: true, steer: true, gameMusic: true);

@@ -38,16 +38,21 @@ internal sealed class LevelPreparation
         });
     }
 
-    /// <summary>Starts preparing level <paramref name="index"/>; one that cannot be read is left to the slot to refuse.</summary>
+    /// <summary>
+    /// Starts preparing level <paramref name="index"/>, unless the same is under way already; one that cannot
+    /// be read is left to the slot to refuse.
+    /// </summary>
     public static void Begin(int index, RoadLayout layout, SeatPlan seats)
     {
+        var pending = s_pending;
         s_pending = null;
         if (index < 0 || index >= LevelNames.LevelCount) return;
         string file = LevelNames.FileName(index);
         string text;
         try { text = LevelLibrary.Read(file); }
         catch (LevelFileException) { return; }
-        s_pending = new LevelPreparation(file, text, seats, !LevelLibrary.IsShipped(file, text), layout);
+        bool fairness = !LevelLibrary.IsShipped(file, text);
+        s_pending = pending?.Serves(file, text, seats, fairness, layout) == true ? pending : new LevelPreparation(file, text, seats, fairness, layout);
     }
 
     /// <summary>The preparation begun for exactly this file text, seats, checks and lanes, or null.</summary>
@@ -55,11 +60,12 @@ internal sealed class LevelPreparation
     {
         var p = s_pending;
         s_pending = null;
-        bool same = p != null && p._file == file && p._fairness == fairness && p._seats == seats
-            && string.Equals(p._text, text, StringComparison.Ordinal)
-            && p._layout.LeftLimit == layout.LeftLimit && p._layout.RightLimit == layout.RightLimit;
-        return same ? p : null;
+        return p?.Serves(file, text, seats, fairness, layout) == true ? p : null;
     }
+
+    bool Serves(string file, string text, SeatPlan seats, bool fairness, RoadLayout layout) =>
+        _file == file && _fairness == fairness && _seats == seats && string.Equals(_text, text, StringComparison.Ordinal)
+        && _layout.LeftLimit == layout.LeftLimit && _layout.RightLimit == layout.RightLimit;
 
     /// <summary>The checked level; a file refused on the worker is refused here with the same exception.</summary>
     public LevelDefinition Level => _work.GetAwaiter().GetResult().Level;

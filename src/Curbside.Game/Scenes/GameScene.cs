@@ -35,13 +35,18 @@ public static class GameScene
         scenes.Add(SceneNames.AutopilotIndex, SceneNames.Autopilot, w => Build(w, autopilot: true));
     }
 
+    /// <summary>
+    /// Starts making level <paramref name="index"/>'s file, textures and props on a worker, for this scene's
+    /// bus: from the moment the level is chosen, while the screen and the bus are laid out.
+    /// </summary>
+    public static void PrepareLevel(int index) => LevelPreparation.Begin(index, BusRig.Lanes, BusRig.Seating);
+
     public static void Build(World world, bool autopilot)
     {
         var looks = new SceneLooks();
         SceneLooks.Daylight(world);
         int level = Prefs.GetInt(StoreKeys.LevelIndex);
-        // The level's file, textures and props are made on a worker while the bus and the screen are laid out.
-        LevelPreparation.Begin(level, BusRig.Lanes, BusRig.Seating);
+        PrepareLevel(level);
         LoadWarmUp.Begin();
 
         SceneParts.Reporter();

@@ -13,7 +13,7 @@ namespace Curbside.Game.Levels;
 /// </summary>
 internal sealed class LevelPreparation
 {
-    // Begun and taken on the loading thread only.
+    // Begun and taken by the thread that loads scenes (the first scene may load on a thread of its own).
     static LevelPreparation? s_pending;
 
     readonly string _file, _text;
@@ -44,22 +44,20 @@ internal sealed class LevelPreparation
     /// </summary>
     public static void Begin(int index, RoadLayout layout, SeatPlan seats)
     {
-        var pending = s_pending;
-        s_pending = null;
+        var pending = Interlocked.Exchange(ref s_pending, null);
         if (index < 0 || index >= LevelNames.LevelCount) return;
         string file = LevelNames.FileName(index);
         string text;
         try { text = LevelLibrary.Read(file); }
         catch (LevelFileException) { return; }
         bool fairness = !LevelLibrary.IsShipped(file, text);
-        s_pending = pending?.Serves(file, text, seats, fairness, layout) == true ? pending : new LevelPreparation(file, text, seats, fairness, layout);
+        Volatile.Write(ref s_pending, pending?.Serves(file, text, seats, fairness, layout) == true ? pending : new LevelPreparation(file, text, seats, fairness, layout));
     }
 
     /// <summary>The preparation begun for exactly this file text, seats, checks and lanes, or null.</summary>
     public static LevelPreparation? Take(string file, string text, SeatPlan seats, bool fairness, RoadLayout layout)
     {
-        var p = s_pending;
-        s_pending = null;
+        var p = Interlocked.Exchange(ref s_pending, null);
         return p?.Serves(file, text, seats, fairness, layout) == true ? p : null;
     }
 

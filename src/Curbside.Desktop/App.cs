@@ -17,6 +17,7 @@ public static class App
 
     public static int Run(string[] args)
     {
+        StartupProfile.Begin();
         Options options;
         try { options = OptionParser.Parse(args); }
         catch (OptionsException e) { return Usage(e.Message); }

@@ -316,7 +316,10 @@ public sealed class LanePlanner
             }
             path += MathF.Abs(Unsafe.Add(ref xs, j - 1) - Unsafe.Add(ref preferred, t)) * Unsafe.Add(ref weight, t) * StepSeconds;
             if (Unsafe.Add(ref near, gridCell)) path += nearStep;
-            path += Unsafe.Add(ref penalty, sample);
+            // Adding nothing leaves a sum of such terms as it is, and the sum's additions are the
+            // loop's slowest chain: most samples have no penalty.
+            float fine = Unsafe.Add(ref penalty, sample);
+            if (fine != 0f) path += fine;
             if (prune && here + path + change >= best) return;
         }
         float c = here + path + change;
@@ -341,7 +344,7 @@ public sealed class LanePlanner
             c += MathF.Abs(moves.SqueezeX[start + j - 1] - _preferred[t]) * _weight[t] * StepSeconds;
             int sample = moves.SqueezeSample[start + j - 1];
             if (_near[sample * Cells + t]) c += nearStep;
-            c += _penaltyStep[sample];
+            if (_penaltyStep[sample] != 0f) c += _penaltyStep[sample];
         }
         return c;
     }

@@ -49,7 +49,13 @@ public sealed partial class PhysicsWorld
     int _bodyEpoch;
     long _stamp;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        // The runtime's float sorter is made at its first use: now, not at the first crowded step in play.
+        Span<float> warm = stackalloc float[2];
+        warm.Sort();
+    }
 
     /// <summary>Global gravity in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = s_defaultGravity;

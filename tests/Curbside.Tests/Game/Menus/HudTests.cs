@@ -89,6 +89,11 @@ public class HudTests : SceneTestBase
         LevelLibrary.Reader = name => name == LevelNames.FileName(5) ? "{ not json" : LevelLibrary.Shipped(name);
         Assert.Equal("Route 6", RouteNames.Of(5));
         Assert.Equal("Maple Street", RouteNames.Of(0));
+
+        // A designer's edit of a file already named is read again.
+        string renamed = LevelLibrary.Shipped(LevelNames.FileName(0))!.Replace("Maple Street", "Birch Road");
+        LevelLibrary.Reader = name => name == LevelNames.FileName(0) ? renamed : LevelLibrary.Shipped(name);
+        Assert.Equal("Birch Road", RouteNames.Of(0));
     }
 
     [Fact]

@@ -38,12 +38,16 @@ public static class GameApp
     /// <summary>Registers every resource path; clips are made only when first loaded.</summary>
     public static void RegisterResources() => GameSounds.RegisterAll();
 
-    /// <summary>Every sound the game plays, the given level's track first: the order to synthesise them in.</summary>
+    /// <summary>
+    /// Every sound the game plays, in the order to synthesise them in: the given level's track, then the
+    /// effects (a button's click may come within seconds, and each is quick to make), then the other music.
+    /// </summary>
     public static IReadOnlyList<string> SoundsToWarm(int? level)
     {
         var paths = new List<string>();
         if (level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[l]);
         else paths.Add(GameSounds.MenuTrackPath); // the home screen's music plays from the first frame
+        paths.AddRange(GameSounds.EffectPaths);
         foreach (var p in GameSounds.AllPaths)
             if (!paths.Contains(p)) paths.Add(p);
         return paths;

@@ -3,7 +3,7 @@ using Curbside.Game.Audio;
 
 namespace Curbside.Tests.Game.Audio;
 
-/// <summary>The warm-up renders the start scene's track before anything else, and every sound once.</summary>
+/// <summary>The warm-up renders the start scene's track before anything else, the effects before the other music, and every sound once.</summary>
 public class SoundWarmUpTests
 {
     [Theory]
@@ -11,12 +11,13 @@ public class SoundWarmUpTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(99)]
-    public void The_start_scene_s_track_comes_first_and_every_sound_once(int? level)
+    public void The_start_scene_s_track_comes_first_then_the_effects_and_every_sound_once(int? level)
     {
         var paths = GameApp.SoundsToWarm(level);
 
         string first = level is int l && l < GameSounds.LevelTrackPaths.Count ? GameSounds.LevelTrackPaths[l] : GameSounds.MenuTrackPath;
         Assert.Equal(first, paths[0]);
+        Assert.Equal(GameSounds.EffectPaths, paths.Skip(1).Take(GameSounds.EffectPaths.Count));
         Assert.Equal(GameSounds.AllPaths.OrderBy(p => p, StringComparer.Ordinal), paths.OrderBy(p => p, StringComparer.Ordinal));
     }
 }

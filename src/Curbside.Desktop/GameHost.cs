@@ -306,16 +306,17 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Renders the game's music and effects on worker threads, one clip each and the start scene's
-    /// track first: a track takes 50-200 ms to synthesise, which no frame or scene load should wait for.
-    /// A window renders only that first track while it opens and the rest once its first frame is on
-    /// screen (<see cref="WarmUpRemainingSounds"/>): a dozen synthesisers at once would hold up the start.
+    /// Renders the game's music and effects on worker threads, one clip each and the start's tracks
+    /// first: a track takes 50-200 ms to synthesise, which no frame or scene load should wait for.
+    /// A window renders only those (<see cref="GameApp.StartTracks"/>) while it opens and the rest once its
+    /// first frame is on screen (<see cref="WarmUpRemainingSounds"/>): a dozen synthesisers at once would hold up the start.
     /// </summary>
     void WarmUpSounds()
     {
         var paths = GameApp.SoundsToWarm(Options.Level);
-        _soundsReady = ClipLibrary.WarmUp(paths.Take(1));
-        _remainingSounds = paths.Skip(1).ToArray();
+        int start = GameApp.StartTracks(Options.Level).Count;
+        _soundsReady = Task.WhenAll(paths.Take(start).Select(p => ClipLibrary.WarmUp([p])));
+        _remainingSounds = paths.Skip(start).ToArray();
         if (Options.Headless) WarmUpRemainingSounds();
     }
 

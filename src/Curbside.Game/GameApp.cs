@@ -39,14 +39,19 @@ public static class GameApp
     public static void RegisterResources() => GameSounds.RegisterAll();
 
     /// <summary>
-    /// Every sound the game plays, in the order to synthesise them in: the given level's track, then the
-    /// effects (a button's click may come within seconds, and each is quick to make), then the other music.
+    /// The tracks a start plays in its first frames: the home screen's music, or for a level its own track and
+    /// the menu music of the level-select screen it starts from, which is shown for the frame before it.
+    /// </summary>
+    public static IReadOnlyList<string> StartTracks(int? level) =>
+        level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count ? [GameSounds.LevelTrackPaths[l], GameSounds.MenuTrackPath] : [GameSounds.MenuTrackPath];
+
+    /// <summary>
+    /// Every sound the game plays, in the order to synthesise them in: the start's tracks (<see cref="StartTracks"/>),
+    /// then the effects (a button's click may come within seconds, and each is quick to make), then the other music.
     /// </summary>
     public static IReadOnlyList<string> SoundsToWarm(int? level)
     {
-        var paths = new List<string>();
-        if (level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count) paths.Add(GameSounds.LevelTrackPaths[l]);
-        else paths.Add(GameSounds.MenuTrackPath); // the home screen's music plays from the first frame
+        var paths = new List<string>(StartTracks(level));
         paths.AddRange(GameSounds.EffectPaths);
         foreach (var p in GameSounds.AllPaths)
             if (!paths.Contains(p)) paths.Add(p);

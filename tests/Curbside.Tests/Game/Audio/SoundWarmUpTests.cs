@@ -15,9 +15,13 @@ public class SoundWarmUpTests
     {
         var paths = GameApp.SoundsToWarm(level);
 
-        string first = level is int l && l < GameSounds.LevelTrackPaths.Count ? GameSounds.LevelTrackPaths[l] : GameSounds.MenuTrackPath;
-        Assert.Equal(first, paths[0]);
-        Assert.Equal(GameSounds.EffectPaths, paths.Skip(1).Take(GameSounds.EffectPaths.Count));
+        // A level starts on the level-select screen, whose menu music plays for the frame before the level's own.
+        string[] first = level is int l && l < GameSounds.LevelTrackPaths.Count
+            ? [GameSounds.LevelTrackPaths[l], GameSounds.MenuTrackPath]
+            : [GameSounds.MenuTrackPath];
+        Assert.Equal(first, paths.Take(first.Length));
+        Assert.Equal(first, GameApp.StartTracks(level));
+        Assert.Equal(GameSounds.EffectPaths, paths.Skip(first.Length).Take(GameSounds.EffectPaths.Count));
         Assert.Equal(GameSounds.AllPaths.OrderBy(p => p, StringComparer.Ordinal), paths.OrderBy(p => p, StringComparer.Ordinal));
     }
 }

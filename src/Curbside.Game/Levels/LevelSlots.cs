@@ -67,6 +67,7 @@ public static class LevelSlots
             var level = prepared?.Level ?? LevelFile.Load(file, text, context.Seats, fairness);
             world.Build(() => LevelBuilder.Build(level, slot.Owner, slot.Stops!, context, prepared?.Props));
             Log.Info($"level {slot.Index} built from {file}: {level.Place}");
+            LoadWarmUp.Done();
         }
         catch (LevelFileException e)
         {

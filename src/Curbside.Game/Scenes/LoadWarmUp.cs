@@ -23,6 +23,7 @@ namespace Curbside.Game.Scenes;
 internal static class LoadWarmUp
 {
     static int s_started;
+    static volatile bool s_done;
 
     // In the order the load reaches them.
     static readonly Type[] s_build =
@@ -39,12 +40,18 @@ internal static class LoadWarmUp
         typeof(Animator), typeof(LegacyAnimation), typeof(UiSystem), typeof(Text), typeof(Image),
     ];
 
+    /// <summary>
+    /// The load it was for has been built: what is left uncompiled is left to be compiled as it is first
+    /// called, and the loop's hot code is no longer held at the first tier by compiling that goes on.
+    /// </summary>
+    public static void Done() => s_done = true;
+
     /// <summary>Starts the compiling once per process; later calls do nothing.</summary>
     public static void Begin()
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref s_started, 1) != 0) return;
-        Start(() => Compile(s_build));
-        Start(() => Compile(FirstFrame()));
+        Start(() => Compile(s_build, untilDone: true));
+        Start(() => Compile(FirstFrame(), untilDone: true));
     }
 
     static void Start(Action compile) => new Thread(() => compile()) { IsBackground = true, Name = "Load warm-up" }.Start();
@@ -57,24 +64,28 @@ internal static class LoadWarmUp
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only looks for code to compile; a type trimmed away has none.")]
     static IEnumerable<Type> ComponentsOfTheGame() =>
-        typeof(LoadWarmUp).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && !t.ContainsGenericParameters);
+        typeof(LoadWarmUp).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && !t.ContainsGenericParameters && !OtherScenes(t.Namespace));
+
+    // Their components never run in a game scene.
+    static bool OtherScenes(string? ns) => ns is "Curbside.Game.Snow" or "Curbside.Game.Scenes.Showcase" or "Curbside.Game.Scenes.Tour";
 
     /// <summary>Compiles every method of the load's types on the calling thread: how many were compiled, and how many could not be.</summary>
     internal static (int Compiled, int Failed) CompileNow()
     {
-        var (a, b) = (Compile(s_build), Compile(FirstFrame()));
+        var (a, b) = (Compile(s_build, untilDone: false), Compile(FirstFrame(), untilDone: false));
         return (a.Compiled + b.Compiled, a.Failed + b.Failed);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only compiles what is there; a method trimmed away is not needed.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles what is there; a method trimmed away is not needed.")]
-    static (int Compiled, int Failed) Compile(Type[] types)
+    static (int Compiled, int Failed) Compile(Type[] types, bool untilDone)
     {
         int compiled = 0, failed = 0;
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
         var pending = new Stack<Type>();
         foreach (var root in types)
         {
+            if (untilDone && s_done) break;
             pending.Push(root);
             while (pending.TryPop(out var type))
             {

@@ -40,10 +40,13 @@ public static class GameApp
 
     /// <summary>
     /// The tracks a start plays in its first frames: the home screen's music, or for a level its own track and
-    /// the menu music of the level-select screen it starts from, which is shown for the frame before it.
+    /// the two of the level-select screen it starts from, which is shown for the frame before it: its menu
+    /// music, and the game music its level button starts.
     /// </summary>
     public static IReadOnlyList<string> StartTracks(int? level) =>
-        level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count ? [GameSounds.LevelTrackPaths[l], GameSounds.MenuTrackPath] : [GameSounds.MenuTrackPath];
+        level is int l && l >= 0 && l < GameSounds.LevelTrackPaths.Count
+            ? new[] { GameSounds.LevelTrackPaths[l], GameSounds.MenuTrackPath, GameSounds.GameTrackPath }.Distinct().ToArray()
+            : [GameSounds.MenuTrackPath];
 
     /// <summary>
     /// Every sound the game plays, in the order to synthesise them in: the start's tracks (<see cref="StartTracks"/>),

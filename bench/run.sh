@@ -92,6 +92,10 @@ done
 echo "4/5 a headless minute of steady driving on level $LEVEL..."
 "$GAME" --headless --level "$LEVEL" "${AUTO[@]}" --frames $((3600 + 120)) --mute --seed 1 \
   --data-dir "$OUT/data-minute" --stats "$OUT/minute.json" >"$OUT/minute.log" 2>&1
+if [ -n "$NATIVE" ]; then
+  "$NATIVE" --headless --level "$LEVEL" "${AUTO[@]}" --frames $((3600 + 120)) --mute --seed 1 \
+    --data-dir "$OUT/data-minute-native" --stats "$OUT/minute-native.json" >"$OUT/minute-native.log" 2>&1
+fi
 
 echo "5/5 micro-benchmarks..."
 BDN_ARGS=(--filter '*' --exporters csv --artifacts "$OUT/bdn")

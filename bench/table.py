@@ -91,6 +91,10 @@ if minute:
     c = m["collections"]
     row(f"headless minute of level {level}: managed bytes per steady frame", f"{m['bytesPerFrame']:.1f} B, {m['allocatingFrames']} allocating frames, max {m['maxFrameBytes']} B", "0", m["bytesPerFrame"] == 0)
     row(f"headless minute of level {level}: collections gen0/1/2", f"{c['gen0']}/{c['gen1']}/{c['gen2']}", "0", c["gen0"] + c["gen1"] + c["gen2"] == 0)
+    native_minute = load("minute-native.json")
+    if native_minute:
+        n = native_minute["managed"]
+        row(f"  the same minute, native build: bytes per steady frame", f"{n['bytesPerFrame']:.1f} B, {n['allocatingFrames']} allocating frames, max {n['maxFrameBytes']} B", "0", n["bytesPerFrame"] == 0)
     s = minute["frameMs"]["simulation"]
     row(f"headless minute of level {level}: simulation median / 99th / max", f"{s['median']:.3f} / {s['p99']:.3f} / {s['max']:.3f} ms", "", None)
 

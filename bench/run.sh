@@ -79,14 +79,17 @@ if [ ${#AUTO[@]} -gt 0 ]; then
   fi
 fi
 
-echo "   loads of level $LEVEL headless, three of each build in turn..."
+echo "   loads of level $LEVEL, headless and in the window, three of each build in turn..."
 for i in 1 2 3; do
-  rm -rf "$OUT/data-load"
-  "$GAME" --headless --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/load-$i.json" >/dev/null 2>&1
-  if [ -n "$NATIVE" ]; then
+  for where in "" window; do
+    HEADLESS=(--headless); [ -n "$where" ] && HEADLESS=()
     rm -rf "$OUT/data-load"
-    "$NATIVE" --headless --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/native-load-$i.json" >/dev/null 2>&1
-  fi
+    "$GAME" "${HEADLESS[@]}" --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/${where:+window-}load-$i.json" >/dev/null 2>&1
+    if [ -n "$NATIVE" ]; then
+      rm -rf "$OUT/data-load"
+      "$NATIVE" "${HEADLESS[@]}" --level "$LEVEL" --frames 5 --mute --data-dir "$OUT/data-load" --stats "$OUT/${where:+window-}native-load-$i.json" >/dev/null 2>&1
+    fi
+  done
 done
 
 echo "4/5 a headless minute of steady driving on level $LEVEL..."

@@ -48,7 +48,8 @@ if natives:
 loads = [l for l in (game or {}).get("sceneLoads", []) if l["scene"] not in ("LevelsSelection",)]
 for l in loads[-1:]:
     row(f"load of scene '{l['scene']}' with level {level} in the window: build + first frame", f"{l['buildMs']:.0f} + {l['firstFrameMs']:.0f} = {l['totalMs']:.0f} ms", "<= 100 ms", l["totalMs"] <= 100)
-for prefix, what in (("load", "headless"), ("native-load", "headless, native build")):
+for prefix, what in (("load", "headless"), ("native-load", "headless, native build"),
+                     ("window-load", "in the window, a start of its own"), ("window-native-load", "in the window, native build")):
     runs = [s["sceneLoads"][-1] for s in (load(f"{prefix}-{i}.json") for i in (1, 2, 3)) if s and s.get("sceneLoads")]
     if runs:
         b = statistics.median(r["buildMs"] for r in runs)

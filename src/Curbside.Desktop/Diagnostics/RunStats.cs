@@ -267,6 +267,19 @@ public sealed class RunStats
         j.WriteNumber("bytesPerFrame", _count > 0 ? Round((double)frameBytes / _count) : 0);
         j.WriteNumber("maxFrameBytes", maxFrame);
         j.WriteNumber("allocatingFrames", AllocatingFrames);
+        // Which frames, so a rare one can be matched with what the run did then (the first few only).
+        j.WritePropertyName("allocatingFrameList");
+        j.WriteStartArray();
+        for (int i = 0, listed = 0; i < _count && listed < 20; i++)
+        {
+            if (_samples[i].Allocated == 0) continue;
+            listed++;
+            j.WriteStartObject();
+            j.WriteNumber("frame", WarmUpFrames + 1 + i);
+            j.WriteNumber("bytes", _samples[i].Allocated);
+            j.WriteEndObject();
+        }
+        j.WriteEndArray();
         j.WritePropertyName("collections");
         j.WriteStartObject();
         for (int g = 0; g < 3; g++) j.WriteNumber($"gen{g}", warm ? _gcAtEnd[g] - _gcAtWarmUp[g] : 0);

@@ -63,6 +63,7 @@ public sealed class DiagnosticsTests
         Assert.True(managed.GetProperty("maxFrameBytes").GetInt64() >= 4096);
         Assert.True(managed.GetProperty("loopThreadBytes").GetInt64() >= 2 * 4096);
         Assert.Equal(2, managed.GetProperty("allocatingFrames").GetInt32());
+        Assert.Equal([150, 151], managed.GetProperty("allocatingFrameList").EnumerateArray().Select(e => e.GetProperty("frame").GetInt32()));
     }
 
     [Fact]

@@ -31,7 +31,9 @@ public sealed class TimerQueue
     }
 
     // Room for the calls a busy stop queues (one per passenger per frame), so steady play never grows it.
-    readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(2048);
+    // The order is our own: the runtime's default comparer of the key made its element comparers at the
+    // first tie of due times, in play.
+    readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(2048, DueOrder.Instance);
     // Calls made while the due ones run wait here, so they cannot run in the same pass.
     readonly List<(Entry Entry, (double Due, long Seq) Key)> _scheduledWhileRunning = new(256);
     readonly World _world;
@@ -39,6 +41,18 @@ public sealed class TimerQueue
     bool _running;
 
     internal TimerQueue(World world) => _world = world;
+
+    /// <summary>Earlier due time first, then earlier scheduling: the order of the key's own comparison.</summary>
+    sealed class DueOrder : IComparer<(double Due, long Seq)>
+    {
+        public static readonly DueOrder Instance = new();
+
+        public int Compare((double Due, long Seq) a, (double Due, long Seq) b)
+        {
+            int due = a.Due.CompareTo(b.Due);
+            return due != 0 ? due : a.Seq.CompareTo(b.Seq);
+        }
+    }
 
     public int Pending => _queue.Count + _scheduledWhileRunning.Count;
 

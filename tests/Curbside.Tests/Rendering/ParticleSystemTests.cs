@@ -18,6 +18,18 @@ public class ParticleSystemTests : EngineTestBase
         });
     }
 
+    // Emitted by hand, two-second lives that grow threefold and fade from white to clear.
+    static ParticleSystem MakeFading(Action<ParticleSystem>? more = null) => Make(p =>
+    {
+        p.EmissionRate = 0f;
+        p.StartLifetime = 2f;
+        p.StartSize = 1f;
+        p.EndSizeFactor = 3f;
+        p.StartColor = Color.White;
+        p.EndColor = new Color(0f, 0f, 0f, 0f);
+        more?.Invoke(p);
+    });
+
     [Theory]
     [InlineData(10f, 1f)]
     [InlineData(30f, 2f)]
@@ -219,16 +231,10 @@ public class ParticleSystemTests : EngineTestBase
     [Fact]
     public void Gravity_size_and_colour_change_over_each_life()
     {
-        var ps = Make(p =>
+        var ps = MakeFading(p =>
         {
-            p.EmissionRate = 0f;
             p.StartSpeed = 0f;
             p.ShapeRadius = 0f;
-            p.StartLifetime = 2f;
-            p.StartSize = 1f;
-            p.EndSizeFactor = 3f;
-            p.StartColor = Color.White;
-            p.EndColor = new Color(0f, 0f, 0f, 0f);
             p.GravityModifier = 0.5f;
         });
         World.Physics.Gravity = new Vector3(0f, -10f, 0f);
@@ -240,19 +246,12 @@ public class ParticleSystemTests : EngineTestBase
         Assert.Equal(-5f, only.Velocity.Y, 3);
         Assert.InRange(only.Position.Y, -2.6f, -2.4f);
     }
+
     /// <summary>Sizes and colours are worked out when read, but as they stood at the step: looks changed after it wait for the next.</summary>
     [Fact]
     public void Particles_read_after_a_step_show_the_looks_of_that_step()
     {
-        var ps = Make(p =>
-        {
-            p.EmissionRate = 0f;
-            p.StartLifetime = 2f;
-            p.StartSize = 1f;
-            p.EndSizeFactor = 3f;
-            p.StartColor = Color.White;
-            p.EndColor = new Color(0f, 0f, 0f, 0f);
-        });
+        var ps = MakeFading();
         ps.Emit(1);
         ps.Simulate(1f);
         ps.EndSizeFactor = 5f;

@@ -184,13 +184,13 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Re-parentings of any transform so far: what hangs under what has changed when this has.</summary>
+    internal static int Parentings { get; private set; }
+
     /// <summary>
     /// Re-parents. With <paramref name="keepWorld"/> the world placement is kept (scale approximately,
     /// as lossy scale); otherwise the local values stay and the world placement follows the new parent.
     /// </summary>
-    /// <summary>Re-parentings of any transform so far: what hangs under what has changed when this has.</summary>
-    internal static int Parentings { get; private set; }
-
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
@@ -296,9 +296,6 @@ public sealed class Transform
                 _turnDirty = true;
                 _turnVersion++;
             }
-        }
-        if (turn)
-        {
             if (!_worldReadBelow && !_turnReadBelow) return;
             _turnReadBelow = false;
         }

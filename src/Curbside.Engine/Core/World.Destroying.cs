@@ -79,12 +79,18 @@ public sealed partial class World
             LoadNow(next);
         }
 
-        if (_objectsDirty)
-        {
-            _objects.RemoveAll(s_destroyedObject);
-            _objectsDirty = false;
-        }
+        PurgeDestroyedObjects();
         PreferenceStore.Current.EndFrame(Clock.RealTime);
         FrameEnded?.Invoke(this);
+    }
+
+    // Made with the type, not at the first purge in play.
+    static readonly Predicate<SceneObject> s_destroyedObject = static o => o.IsDestroyed;
+
+    void PurgeDestroyedObjects()
+    {
+        if (!_objectsDirty) return;
+        _objects.RemoveAll(s_destroyedObject);
+        _objectsDirty = false;
     }
 }

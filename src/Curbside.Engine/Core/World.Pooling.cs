@@ -127,17 +127,12 @@ public sealed partial class World
         return copy;
     }
 
-    // Made with the type, not at the first purge in play.
-    static readonly Predicate<SceneObject> s_destroyedObject = static o => o.IsDestroyed;
-
     /// <summary>Drops destroyed objects and components from the lists now, so a remade one is never listed twice.</summary>
     void PurgeDestroyed()
     {
         _physicsStep.Purge();
         _frame.Purge();
         _afterFrame.Purge();
-        if (!_objectsDirty) return;
-        _objects.RemoveAll(s_destroyedObject);
-        _objectsDirty = false;
+        PurgeDestroyedObjects();
     }
 }

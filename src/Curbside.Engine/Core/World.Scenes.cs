@@ -37,7 +37,7 @@ public sealed partial class World
         SceneUnloading?.Invoke(this);
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && o.Parent == null && !o.SurvivesSceneLoad) DestroyNow(o);
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        _objects.RemoveAll(s_destroyedObject);
         _objectsDirty = false;
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         ForgetKeptRoom();

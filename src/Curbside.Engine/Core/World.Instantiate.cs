@@ -28,10 +28,7 @@ public sealed partial class World
         {
             var root = CloneHierarchy(template, map);
             var t = root.Transform;
-            if (parent != null) t.SetParent(parent, keepWorld: false);
-            t.LocalPosition = template.Transform.LocalPosition;
-            t.LocalRotation = template.Transform.LocalRotation;
-            t.LocalScale = template.Transform.LocalScale;
+            Hang(t, template.Transform, parent);
             if (place) t.SetPositionAndRotation(position, rotation);
             foreach (var (original, copy) in map.Components) original.Kind.CopyFields(original, copy, map);
             return root;
@@ -63,13 +60,17 @@ public sealed partial class World
         {
             var child = original.GetChild(i);
             if (child.IsDestroyed) continue;
-            var childCopy = CloneHierarchy(child, map);
-            var ct = childCopy.Transform;
-            ct.SetParent(copy.Transform, keepWorld: false);
-            ct.LocalPosition = child.Transform.LocalPosition;
-            ct.LocalRotation = child.Transform.LocalRotation;
-            ct.LocalScale = child.Transform.LocalScale;
+            Hang(CloneHierarchy(child, map).Transform, child.Transform, copy.Transform);
         }
         return copy;
+    }
+
+    /// <summary>Puts a copy under <paramref name="parent"/> (if any) at its original's local placement.</summary>
+    static void Hang(Transform copy, Transform original, Transform? parent)
+    {
+        if (parent != null) copy.SetParent(parent, keepWorld: false);
+        copy.LocalPosition = original.LocalPosition;
+        copy.LocalRotation = original.LocalRotation;
+        copy.LocalScale = original.LocalScale;
     }
 }

@@ -87,10 +87,7 @@ public sealed partial class World
             var root = ReviveHierarchy(template, pooled, ref o, ref k);
             root.Pooled = pooled;
             var t = root.Transform;
-            if (parent != null) t.SetParent(parent, keepWorld: false);
-            t.LocalPosition = template.Transform.LocalPosition;
-            t.LocalRotation = template.Transform.LocalRotation;
-            t.LocalScale = template.Transform.LocalScale;
+            Hang(t, template.Transform, parent);
             if (place) t.SetPositionAndRotation(position, rotation);
             var map = pooled.Map;
             foreach (var (original, copy) in map.Components) original.Kind.CopyFields(original, copy, map);
@@ -117,12 +114,7 @@ public sealed partial class World
         {
             var child = original.GetChild(i);
             if (child.IsDestroyed) continue;
-            var childCopy = ReviveHierarchy(child, pooled, ref o, ref k);
-            var ct = childCopy.Transform;
-            ct.SetParent(copy.Transform, keepWorld: false);
-            ct.LocalPosition = child.Transform.LocalPosition;
-            ct.LocalRotation = child.Transform.LocalRotation;
-            ct.LocalScale = child.Transform.LocalScale;
+            Hang(ReviveHierarchy(child, pooled, ref o, ref k).Transform, child.Transform, copy.Transform);
         }
         return copy;
     }

@@ -29,9 +29,9 @@ public sealed class CopyPool
     /// <summary>Makes copies until <paramref name="count"/> wait to be taken; they run no moment until then.</summary>
     public void Keep(int count)
     {
-        if (Template.IsDestroyed) throw new InvalidOperationException($"template '{Template.Name}' is destroyed");
+        var world = LiveWorld();
         if (_idle.Capacity < count) _idle.Capacity = count;
-        while (_idle.Count < count) _idle.Add(Template.World.MakePooledCopy(this));
+        while (_idle.Count < count) _idle.Add(world.MakePooledCopy(this));
     }
 
     /// <summary>A copy at a world position and rotation, optionally under a parent.</summary>
@@ -42,8 +42,7 @@ public sealed class CopyPool
 
     SceneObject Take(Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
-        if (Template.IsDestroyed) throw new InvalidOperationException($"template '{Template.Name}' is destroyed");
-        var world = Template.World;
+        var world = LiveWorld();
         long step = world.Clock.PhysicsStepCount;
         for (int i = _idle.Count - 1; i >= 0; i--)
         {
@@ -55,6 +54,11 @@ public sealed class CopyPool
         return world.Revive(world.MakePooledCopy(this), parent, place, position, rotation)
             ?? throw new InvalidOperationException($"template '{Template.Name}' could not be copied");
     }
+
+    // A destroyed template gives no copies, kept or new.
+    World LiveWorld() => Template.IsDestroyed
+        ? throw new InvalidOperationException($"template '{Template.Name}' is destroyed")
+        : Template.World;
 
     /// <summary>A copy destroyed whole comes back; it is taken again once physics has let go of it.</summary>
     internal void Return(PooledCopy copy, long readyAtStep)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Curbside.Game.Levels;
@@ -25,8 +26,13 @@ public static class LevelLibrary
 
     public static string Read(int index) => Read(LevelNames.FileName(index));
 
+    // The shipped files never change while the game runs, and each load compares against one.
+    static readonly ConcurrentDictionary<string, string?> s_shipped = new(StringComparer.Ordinal);
+
     /// <summary>The file as the game ships it, or null.</summary>
-    public static string? Shipped(string fileName)
+    public static string? Shipped(string fileName) => s_shipped.GetOrAdd(fileName, ReadShipped);
+
+    static string? ReadShipped(string fileName)
     {
         using var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream(ResourcePrefix + fileName);
         if (stream == null) return null;
@@ -36,6 +42,17 @@ public static class LevelLibrary
 
     /// <summary>The text is the file exactly as the game ships it.</summary>
     public static bool IsShipped(string fileName, string text) => string.Equals(text, Shipped(fileName), StringComparison.Ordinal);
+
+    /// <summary>
+    /// A level's text for a load, and whether it is held to the content rules: the shipped files are held
+    /// to them by the test suite, and following every car through the drives again at each load would
+    /// cost a third of a second, so only a text that differs from its shipped file is.
+    /// </summary>
+    public static (string Text, bool Fairness) ReadForLoad(string fileName)
+    {
+        string text = Read(fileName);
+        return (text, !IsShipped(fileName, text));
+    }
 
     static string? FromFolder(string fileName)
     {

@@ -48,9 +48,9 @@ internal sealed class LevelPreparation
         if (index < 0 || index >= LevelNames.LevelCount) return;
         string file = LevelNames.FileName(index);
         string text;
-        try { text = LevelLibrary.Read(file); }
+        bool fairness;
+        try { (text, fairness) = LevelLibrary.ReadForLoad(file); }
         catch (LevelFileException) { return; }
-        bool fairness = !LevelLibrary.IsShipped(file, text);
         Volatile.Write(ref s_pending, pending?.Serves(file, text, seats, fairness, layout) == true ? pending : new LevelPreparation(file, text, seats, fairness, layout));
     }
 

@@ -58,10 +58,7 @@ public static class LevelSlots
         string file = LevelNames.FileName(slot.Index);
         try
         {
-            string text = LevelLibrary.Read(file);
-            // The shipped files are held to the content rules by the test suite; following every car
-            // through the drives again at each load would cost a third of a second.
-            bool fairness = !LevelLibrary.IsShipped(file, text);
+            var (text, fairness) = LevelLibrary.ReadForLoad(file);
             var context = LevelBuildContext.FromScene(world, slot.DrivingTime, slot.CoinBurst);
             var prepared = LevelPreparation.Take(file, text, context.Seats, fairness, context.Layout);
             var level = prepared?.Level ?? LevelFile.Load(file, text, context.Seats, fairness);

@@ -10,13 +10,14 @@ public static class Figures
     /// <summary>Height of a figure's head top.</summary>
     public const float Height = 1.9f;
 
+    static readonly Color Trousers = new(0.22f, 0.26f, 0.36f);
+
     /// <summary>Body, legs and head in one mesh.</summary>
     public static Mesh Person(Color shirt, Color? hat = null) =>
         ModelCache.Get("Person " + Colours(shirt, hat), b =>
         {
-            var trousers = new Color(0.22f, 0.26f, 0.36f);
-            b.Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), -0.14f, 0.38f, 0f, trousers)
-             .Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), 0.14f, 0.38f, 0f, trousers)
+            b.Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), -0.14f, 0.38f, 0f, Trousers)
+             .Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), 0.14f, 0.38f, 0f, Trousers)
              .Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), -0.36f, 1.1f, 0f, shirt)
              .Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), 0.36f, 1.1f, 0f, shirt);
             return Upper(b, shirt, hat);
@@ -45,11 +46,11 @@ public static class Figures
     }
 
     /// <summary>A leg hanging from the hip at the origin.</summary>
-    public static Mesh Leg() => ModelCache.Get("Leg", b => b.Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), 0f, -0.38f, 0f, new Color(0.22f, 0.26f, 0.36f)));
+    public static Mesh Leg() => ModelCache.Get("Leg", b => b.Part(MeshFactory.Capsule(0.13f, 0.75f, 8, 3), 0f, -0.38f, 0f, Trousers));
 
     /// <summary>An arm hanging from the shoulder at the origin, in the shirt's colour.</summary>
     public static Mesh Arm(Color shirt) =>
-        ModelCache.Get($"Arm {shirt.R:0.00},{shirt.G:0.00},{shirt.B:0.00}", b => b.Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), 0f, -0.28f, 0f, shirt));
+        ModelCache.Get("Arm " + Colours(shirt, null), b => b.Part(MeshFactory.Capsule(0.09f, 0.6f, 6, 2), 0f, -0.28f, 0f, shirt));
 
     public static Mesh Suitcase() => ModelCache.Get("Suitcase", b =>
         b.Box(0f, 0.35f, 0f, 0.42f, 0.5f, 0.22f, new Color(0.9f, 0.3f, 0.35f))

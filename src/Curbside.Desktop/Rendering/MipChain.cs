@@ -22,7 +22,7 @@ public static class MipChain
     public static int ChainBytes(int width, int height, int bytesPerPixel)
     {
         int total = 0;
-        for (int level = 0, w = width, h = height; level < LevelCount(width, height); level++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+        for (int level = 0, levels = LevelCount(width, height), w = width, h = height; level < levels; level++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
             total += w * h * bytesPerPixel;
         return total;
     }

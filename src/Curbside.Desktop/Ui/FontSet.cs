@@ -46,33 +46,6 @@ public sealed unsafe class FontSet : IDisposable
 
     public readonly record struct Rasters(Task<FontRaster> Regular, Task<FontRaster> Bold, Task<FontRaster> Display);
 
-    public Font Regular
-    {
-        get
-        {
-            EnsureLoaded();
-            return _regular;
-        }
-    }
-
-    public Font Bold
-    {
-        get
-        {
-            EnsureLoaded();
-            return _bold;
-        }
-    }
-
-    public Font Display
-    {
-        get
-        {
-            EnsureLoaded();
-            return _display;
-        }
-    }
-
     /// <summary>The face a text is set in: a text with a symbol the display face lacks (arrows, stars, marks) stays in bold.</summary>
     public Font Face(string text, float size, bool bold)
     {
@@ -118,9 +91,10 @@ public sealed unsafe class FontSet : IDisposable
         fixed (byte* p = _utf8.Get(text)) return Raylib.MeasureTextEx(Face(text, size, bold), (sbyte*)p, size, Spacing(size));
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
+    /// <summary>Draws a text in a face from <see cref="Face"/>, looked up once for all of a text's copies.</summary>
+    public void Draw(Font face, string text, Vector2 position, float size, Color color)
     {
-        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(Face(text, size, bold), (sbyte*)p, position, size, Spacing(size), color);
+        fixed (byte* p = _utf8.Get(text)) Raylib.DrawTextEx(face, (sbyte*)p, position, size, Spacing(size), color);
     }
 
     /// <summary>Raylib adds this between glyphs; the font's own advances need none.</summary>

@@ -84,22 +84,23 @@ public sealed class UiRenderer : IDisposable
         };
         float y = r.Y + (r.Height - measured.Y) * 0.5f;
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var face = _fonts.Face(text, size, item.Bold);
 
         if (item.Outline is { } outline)
         {
             // A soft shadow below, then a ring of copies: the text reads over sky, road and buildings alike.
             float d = MathF.Max(1f, size / 16f);
             var shadow = SceneRenderer.Rl(outline.WithAlpha(outline.A * item.Alpha * 0.45f));
-            _fonts.Draw(text, pos + new Vector2(d * 0.4f, d * 1.6f), size, shadow, item.Bold);
+            _fonts.Draw(face, text, pos + new Vector2(d * 0.4f, d * 1.6f), size, shadow);
             var oc = SceneRenderer.Rl(outline.WithAlpha(outline.A * item.Alpha));
             int steps = size >= 40f ? 16 : 8;
             for (int k = 0; k < steps; k++)
             {
                 float a = k * MathF.Tau / steps;
-                _fonts.Draw(text, pos + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, oc, item.Bold);
+                _fonts.Draw(face, text, pos + new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d), size, oc);
             }
         }
-        _fonts.Draw(text, pos, size, SceneRenderer.Rl(item.Color), item.Bold);
+        _fonts.Draw(face, text, pos, size, SceneRenderer.Rl(item.Color));
     }
 
     public void Dispose() { }

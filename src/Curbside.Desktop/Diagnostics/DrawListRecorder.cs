@@ -58,9 +58,7 @@ internal sealed class DrawListRecorder
         for (int i = 0; i < items.Length;)
         {
             ref readonly var item = ref items[i];
-            int end = i + 1;
-            if (!item.Transparent)
-                while (end < items.Length && items[end].MaterialId == item.MaterialId && items[end].MeshId == item.MeshId) end++;
+            int end = DrawItem.RunEnd(items, i);
             var models = new Matrix4x4[end - i];
             for (int k = i; k < end; k++) models[k - i] = items[k].Model;
             d.Draws.Add(new DrawList.Draw

@@ -15,4 +15,14 @@ internal struct DrawItem
     public GpuMesh Mesh;
     public EMaterial Material;
     public Matrix4x4 Model;
+
+    /// <summary>Where the run that starts at <paramref name="start"/> ends: opaque items of one material and mesh go together, a transparent one alone.</summary>
+    public static int RunEnd(ReadOnlySpan<DrawItem> items, int start)
+    {
+        ref readonly var item = ref items[start];
+        int end = start + 1;
+        if (!item.Transparent)
+            while (end < items.Length && items[end].MaterialId == item.MaterialId && items[end].MeshId == item.MeshId) end++;
+        return end;
+    }
 }

@@ -151,9 +151,7 @@ internal sealed class DrawListBuilder
         for (int i = 0; i < _count;)
         {
             ref var item = ref _items[i];
-            int end = i + 1;
-            if (!item.Transparent)
-                while (end < _count && _items[end].MaterialId == item.MaterialId && _items[end].MeshId == item.MeshId) end++;
+            int end = DrawItem.RunEnd(_items.AsSpan(0, _count), i);
             float near = float.MaxValue;
             for (int k = i; k < end; k++) near = MathF.Min(near, _items[k].Depth);
             _runs[runs++] = new Run { Start = i, Count = end - i, Near = near, Group = item.Transparent ? 2 : item.Ground ? 1 : 0 };

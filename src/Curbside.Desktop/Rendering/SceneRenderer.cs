@@ -109,9 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < items.Length;)
         {
             ref readonly var item = ref items[i];
-            int end = i + 1;
-            if (!item.Transparent)
-                while (end < items.Length && items[end].MaterialId == item.MaterialId && items[end].MeshId == item.MeshId) end++;
+            int end = DrawItem.RunEnd(items, i);
             int run = end - i;
             if (item.Transparent && !depthMaskOff)
             {

@@ -116,8 +116,7 @@ internal sealed class DrawListBuilder
             var material = r.Material!;
             var world = r.Transform.LocalToWorld;
 
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * SceneRenderer.MaxScale(world);
+            float radius = SceneRenderer.Bounds(mesh, world, out var centre);
             if (!view.MayShow(centre, radius, out float depth)) continue;
 
             var gpu = meshes.Get(mesh);

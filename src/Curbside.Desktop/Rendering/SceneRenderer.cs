@@ -163,6 +163,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return wide >= 8f && size.Y <= wide * 0.01f;
     }
 
+    /// <summary>The sphere round a mesh as it stands in the world: the centre, and the radius returned.</summary>
+    internal static float Bounds(Engine.Rendering.Mesh mesh, in Matrix4x4 world, out Vector3 centre)
+    {
+        centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        return (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+    }
+
     internal static float MaxScale(in Matrix4x4 m)
     {
         float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();

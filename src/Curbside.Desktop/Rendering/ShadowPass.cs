@@ -38,8 +38,7 @@ public sealed class ShadowPass : IDisposable
             if (!r.CastShadows || material.Transparent || material.Unlit) continue;
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * SceneRenderer.MaxScale(world);
+            float radius = SceneRenderer.Bounds(mesh, world, out var centre);
             if (!volume.MayCast(centre, radius)) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;

@@ -3,18 +3,20 @@ using System.Collections;
 namespace Curbside.Game.Vehicle;
 
 /// <summary>
-/// A hold button's figure walk: sets its figures one by one to the button's look, a set interval
+/// A hold button's figure walk: shows or hides its figures one by one, a set interval
 /// apart. Rewound and run again in the same sequence, so holding a button allocates nothing.
 /// </summary>
 public sealed class FigureWalk : IEnumerator<float>
 {
     readonly HoldButton _button;
+    readonly bool _shown;
     readonly float _interval;
     int _next;
 
-    public FigureWalk(HoldButton button, float interval)
+    public FigureWalk(HoldButton button, bool shown, float interval)
     {
         _button = button;
+        _shown = shown;
         _interval = interval;
     }
 
@@ -26,7 +28,7 @@ public sealed class FigureWalk : IEnumerator<float>
     {
         var figures = _button.Characters;
         if (_next >= figures.Length) return false;
-        figures[_next++]!.SetActive(_button.ShowsFigures);
+        figures[_next++]!.SetActive(_shown);
         Current = _interval;
         return true;
     }

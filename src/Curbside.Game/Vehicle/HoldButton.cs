@@ -29,15 +29,13 @@ public abstract class HoldButton : Component, IPointerPressHandler
     /// <summary>What a sequence does to each figure: the pick button shows them, the drop button hides them.</summary>
     protected abstract bool FiguresShown { get; }
 
-    internal bool ShowsFigures => FiguresShown;
-
     /// <summary>Publishes the button in its class's static field, once.</summary>
     protected abstract void Publish();
 
     // Made with the scene, so the first hold allocates nothing.
     protected override void OnCreated()
     {
-        _walk = new FigureWalk(this, FigureInterval);
+        _walk = new FigureWalk(this, FiguresShown, FigureInterval);
         _walking = ReserveSequence();
     }
 

@@ -14,6 +14,8 @@ public class PickHoldButton : HoldButton
 {
     public static PickHoldButton? insatnce;
 
+    [DoNotCopy] Button? _button;
+
     static StopControlsChoice Controls => Singleton.Require(StopControlsChoice.instance);
 
     protected override bool FiguresShown => true;
@@ -48,18 +50,17 @@ public class PickHoldButton : HoldButton
         }
         if (DeveloperKeys.Down(Key.P)) LetGo();
 
-        bool auto = Controls.IsautoControls;
-        if (auto && Car.isautopicjanddrop)
+        if (Controls.IsautoControls)
         {
-            GetComponent<Button>()!.Interactable = false;
-            pressing = true;
-            Pressed = true;
-        }
-        if (auto && !Car.isautopicjanddrop)
-        {
+            _button ??= GetComponent<Button>();
+            _button!.Interactable = false;
+            if (Car.isautopicjanddrop)
+            {
+                pressing = true;
+                Pressed = true;
+            }
             // Outside an automatic stop the button lets go on every step.
-            GetComponent<Button>()!.Interactable = false;
-            LetGo();
+            else LetGo();
         }
 
         UpdateHeldState();

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Input;
 using Curbside.Game.Flow;
-using Curbside.Game.Input;
-using Curbside.Tests.Game.Scenes;
 
 namespace Curbside.Tests.Game.Menus;
 
@@ -10,14 +8,9 @@ namespace Curbside.Tests.Game.Menus;
 /// Esc and Enter on every dialog of the game, as the window feeds them (the keyboard finger and the
 /// focus keys around the scripted input): each row opens a dialog, presses one key, and reads the screen.
 /// </summary>
-public class DialogKeysTests : SceneTestBase
+public class DialogKeysTests : WindowKeysTestBase
 {
-    public DialogKeysTests()
-    {
-        World.InputSource = new KeyboardFinger(Script);
-        new FocusKeys().Attach(World);
-        Curbside.Game.Snow.SnowScene.Register(World.Scenes);
-    }
+    public DialogKeysTests() => Curbside.Game.Snow.SnowScene.Register(World.Scenes);
 
     GameManager Manager => GameManager.instance!;
 

@@ -3,21 +3,13 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Input;
 using Curbside.Game.Audio;
 using Curbside.Game.Flow;
-using Curbside.Game.Input;
 using Curbside.Game.Menus;
-using Curbside.Tests.Game.Scenes;
 
 namespace Curbside.Tests.Game.Menus;
 
 /// <summary>The settings screen from home and from the pause menu, what each choice stores, and what the sound makes of it.</summary>
-public class SettingsTests : SceneTestBase
+public class SettingsTests : WindowKeysTestBase
 {
-    public SettingsTests()
-    {
-        World.InputSource = new KeyboardFinger(Script);
-        new FocusKeys().Attach(World);
-    }
-
     void Press(Key key)
     {
         World.Input.SetKey(key, true);

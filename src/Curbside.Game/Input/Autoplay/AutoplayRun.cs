@@ -112,20 +112,11 @@ public sealed class AutoplayRun
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    public void WriteReport(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null) Directory.CreateDirectory(folder);
-        File.WriteAllText(full, Report() + "\n");
-    }
+    public void WriteReport(string path) => WriteText(path, Report() + "\n");
 
     /// <summary>The reports of several runs, in turn, as one JSON object: <c>{ "routes": [ ... ] }</c>.</summary>
     public static void WriteReports(string path, IReadOnlyList<string> reports)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null) Directory.CreateDirectory(folder);
         var text = new StringBuilder("{\n  \"routes\": [\n");
         for (int i = 0; i < reports.Count; i++)
         {
@@ -133,7 +124,16 @@ public sealed class AutoplayRun
             text.Append(i + 1 < reports.Count ? ",\n" : "\n");
         }
         text.Append("  ]\n}\n");
-        File.WriteAllText(full, text.ToString());
+        WriteText(path, text.ToString());
+    }
+
+    // A report may go to a folder that does not exist yet.
+    static void WriteText(string path, string text)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null) Directory.CreateDirectory(folder);
+        File.WriteAllText(full, text);
     }
 
     /// <summary>Lets go of the world and gives the app events back their own service.</summary>
